@@ -1,0 +1,24 @@
+namespace Loopline.Engine;
+
+/// <summary>The engine's log: plain lines to every sink, with the most recent ones kept for the console and tests.</summary>
+public sealed class LogBuffer
+{
+    private readonly Queue<string> _recent = new();
+    private readonly List<Action<string>> _sinks = new();
+
+    public int Capacity { get; set; } = 500;
+    public IReadOnlyCollection<string> Recent => _recent;
+
+    public void AddSink(Action<string> sink) => _sinks.Add(sink);
+
+    public void Write(string line)
+    {
+        _recent.Enqueue(line);
+        while (_recent.Count > Capacity) _recent.Dequeue();
+        foreach (var s in _sinks) s(line);
+    }
+
+    public bool Contains(string line) => _recent.Contains(line);
+
+    public void Clear() => _recent.Clear();
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Loopline.Engine;
+
+/// <summary>
+/// Owns every scene object, the clock and the engine services, and runs one frame per <see cref="Step"/>:
+/// start hooks, trigger contacts, per-frame work, timed routines, tweens, late work, then destruction and
+/// scene loads at the end of the frame. Hosts (window, headless, tests) only differ in how they call it.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _lateUpdatables = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private long _order;
+    private bool _compact;
+
+    public World(IPreferenceStore? prefs = null, int seed = 12345)
+    {
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(this);
+        Triggers = new TriggerSystem();
+        Scenes = new SceneManager(this);
+        Resources = new ResourceLibrary(this);
+        Tweens = new TweenEngine(Time);
+        Ui = new UiSystem(this);
+    }
+
+    public Clock Time { get; } = new();
+    public Pointer Pointer { get; } = new();
+    public Keyboard Keys { get; } = new();
+    public IPreferenceStore Prefs { get; }
+    public GameRandom Random { get; set; }
+    public RoutineScheduler Routines { get; }
+    public TriggerSystem Triggers { get; }
+    public SceneManager Scenes { get; }
+    public ResourceLibrary Resources { get; }
+    public TweenEngine Tweens { get; }
+    public UiSystem Ui { get; }
+    public LogBuffer Log { get; } = new();
+    public AudioMixer Audio { get; } = new();
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    /// <summary>Whether the application is in the background (window minimised).</summary>
+    public bool Paused { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal long NextOrder() => ++_order;
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var go = new GameObject(this, name);
+        if (!active) go.SetActive(false);
+        _objects.Add(go);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    public GameObject CreateObject(string name, Vector3 position, Transform? parent = null, bool active = true)
+    {
+        var go = CreateObject(name, parent, active);
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    /// <summary>Builds a copy of a template under <paramref name="parent"/>. The template's own active flag applies unless <paramref name="active"/> is given.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null, bool? active = null)
+    {
+        var go = template.Build(this);
+        if (go.ActiveSelf) go.SetActive(false);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.SetActive(active ?? template.ActiveByDefault);
+        return go;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.DestroyPending) return;
+        go.DestroyPending = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Marks the root of <paramref name="go"/> to survive scene loads.</summary>
+    public void KeepOnLoad(GameObject go) => go.Transform.Root.GameObject.KeepOnLoad = true;
+
+    /// <summary>The first live component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Time.Advance(deltaTime);
+        Pointer.BeginFrame();
+        Keys.BeginFrame();
+        Ui.BeginFrame();
+
+        RunStarts();
+        Triggers.Step();
+
+        var n = _updatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _updatables[i];
+            if (c.Live && c.Started) ((IUpdatable)c).Update();
+        }
+
+        Routines.Step();
+        Tweens.Update();
+
+        n = _lateUpdatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _lateUpdatables[i];
+            if (c.Live && c.Started) ((ILateUpdatable)c).LateUpdate();
+        }
+
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Live && !c.Started)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+        Scenes.ApplyPendingLoad();
+        if (_compact)
+        {
+            _compact = false;
+            _components.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _updatables.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _lateUpdatables.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    /// <summary>Tells every live component that the application went to or came back from the background.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        foreach (var c in _components.ToArray())
+            if (c.Live && c is IApplicationPauseHandler h) h.OnApplicationPause(paused);
+    }
+
+    internal void DestroyRootsForSceneLoad()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.IsDestroyed && go.Transform.Parent == null && !go.KeepOnLoad) go.DestroyNow();
+    }
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        if (c is IUpdatable) _updatables.Add(c);
+        if (c is ILateUpdatable) _lateUpdatables.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        Routines.StopAll(c);
+        Tweens.Kill(c);
+        _compact = true;
+    }
+
+    internal void Unregister(GameObject go)
+    {
+        Tweens.Kill(go);
+        Tweens.Kill(go.Transform);
+        _compact = true;
+    }
+
+    internal void OnComponentLive(Component c)
+    {
+        if (c is Collider col) Triggers.Add(col);
+    }
+
+    internal void OnComponentDead(Component c)
+    {
+        if (c is Collider col) Triggers.Remove(col);
+    }
+
+    internal void OnObjectDeactivated(GameObject go) => Routines.StopOwnedBy(go);
+
+    internal void OnReparented(GameObject go) { }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (var go in _objects.ToArray())
+            if (!go.IsDestroyed && go.Transform.Parent == null) go.DestroyNow();
+        _objects.Clear();
+        _components.Clear();
+        _updatables.Clear();
+        _lateUpdatables.Clear();
+        IsDisposed = true;
+        Prefs.Dispose();
+    }
+}

@@ -1,0 +1,41 @@
+namespace Loopline.Engine;
+
+/// <summary>The key-value preference store: string keys, 32-bit integers, each write kept at once.</summary>
+public interface IPreferenceStore : IDisposable
+{
+    /// <summary>The stored value, or <paramref name="defaultValue"/> when the key is missing.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    /// <summary>Every stored pair, for diagnostics and tests.</summary>
+    IReadOnlyDictionary<string, int> Snapshot();
+}
+
+/// <summary>A store that lives only in memory; for tests and headless runs without a data folder.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    public int Writes { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Writes++;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public void Dispose() { }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Loopline.Engine;
+
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Life;
+    public float Size;
+}
+
+/// <summary>
+/// A simulated particle effect: bursts (and optionally a steady rate) of particles with lifetimes,
+/// speeds and a colour over life. The host draws <see cref="Particles"/>; the game only plays it.
+/// </summary>
+public sealed class ParticleSystem : Component, IUpdatable
+{
+    private Particle[] _particles = new Particle[64];
+    private float _emitCarry;
+
+    public int BurstCount { get; set; } = 16;
+    public float RatePerSecond { get; set; }
+    public float Duration { get; set; } = 0.5f;
+    public Vector2 Lifetime { get; set; } = new(0.4f, 0.8f);
+    public Vector2 Speed { get; set; } = new(2f, 5f);
+    public Vector2 StartSize { get; set; } = new(0.1f, 0.25f);
+    public float Gravity { get; set; } = 6f;
+    public float ShapeRadius { get; set; } = 0.2f;
+
+    /// <summary>Upwards bias of the emission direction: 0 all round, 1 straight up.</summary>
+    public float UpBias { get; set; } = 0.5f;
+    public Gradient Colors { get; set; } = Gradient.Solid(Color.White);
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>Seconds since the last <see cref="Play"/>; emission by rate stops after <see cref="Duration"/>.</summary>
+    public float PlayTime { get; private set; } = float.MaxValue;
+    public int Count { get; private set; }
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
+    public bool IsPlaying => Count > 0 || PlayTime < Duration;
+    public int PlayCount { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    public void Play()
+    {
+        PlayTime = 0f;
+        PlayCount++;
+        Emit(BurstCount);
+    }
+
+    public void Stop()
+    {
+        PlayTime = float.MaxValue;
+        Count = 0;
+    }
+
+    public void Emit(int count)
+    {
+        var rnd = World.Random;
+        var origin = Transform.Position;
+        for (var i = 0; i < count; i++)
+        {
+            if (Count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+            var dir = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), rnd.Range(-1f, 1f));
+            if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
+            dir = Vector3.Normalize(Vector3.Normalize(dir) + Vector3.UnitY * UpBias * 2f);
+            var offset = dir * ShapeRadius * rnd.Value;
+            _particles[Count++] = new Particle
+            {
+                Position = origin + offset,
+                Velocity = dir * rnd.Range(Speed.X, Speed.Y),
+                Life = rnd.Range(Lifetime.X, Lifetime.Y),
+                Size = rnd.Range(StartSize.X, StartSize.Y),
+            };
+        }
+    }
+
+    public void Update()
+    {
+        var dt = World.Time.DeltaTime;
+        if (PlayTime < Duration)
+        {
+            PlayTime += dt;
+            if (RatePerSecond > 0)
+            {
+                _emitCarry += RatePerSecond * dt;
+                var n = (int)_emitCarry;
+                _emitCarry -= n;
+                if (n > 0) Emit(n);
+            }
+        }
+        var gravity = new Vector3(0, -Gravity * dt, 0);
+        for (var i = 0; i < Count;)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                _particles[i] = _particles[--Count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    public Color ColorOf(in Particle p) => Colors.Evaluate(p.Life <= 0 ? 1 : p.Age / p.Life);
+}

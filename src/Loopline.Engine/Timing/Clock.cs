@@ -1,0 +1,37 @@
+namespace Loopline.Engine;
+
+/// <summary>Frame time and game time. The only clock the game reads; hosts and tests advance it.</summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Longest frame accepted, so a stall does not fling the train across the track.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Frame time scaled by <see cref="TimeScale"/>.</summary>
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time since start, in seconds.</summary>
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Global time scale; 1 normally.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    internal void Advance(float unscaled)
+    {
+        if (float.IsNaN(unscaled) || unscaled < 0) unscaled = 0;
+        if (unscaled > MaxDeltaTime) unscaled = MaxDeltaTime;
+        UnscaledDeltaTime = unscaled;
+        DeltaTime = unscaled * _timeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaled;
+        FrameCount++;
+    }
+}

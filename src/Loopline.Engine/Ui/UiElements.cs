@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Loopline.Engine;
+
+/// <summary>Something drawn in the interface. With <see cref="RaycastTarget"/> it catches the pointer.</summary>
+public abstract class UiGraphic : Component, IHasColor
+{
+    public Color Color { get; set; } = Color.White;
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
+    public bool RaycastTarget { get; set; } = true;
+    public UiRect Rect => GameObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{GameObject.Name}' has no UiRect");
+}
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A sprite or a plain colour, optionally with rounded corners and partially filled.</summary>
+public sealed class UiImage : UiGraphic
+{
+    public Sprite? Sprite { get; set; }
+    public FillMethod FillMethod { get; set; }
+    public float FillAmount { get; set; } = 1f;
+    public float CornerRadius { get; set; }
+}
+
+/// <summary>Shows a render target, for example particles drawn by a second camera.</summary>
+public sealed class UiRawImage : UiGraphic
+{
+    public RenderTexture? Texture { get; set; }
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A text label; <see cref="FontSize"/> is the line height in interface units.</summary>
+public sealed class UiText : UiGraphic
+{
+    public UiText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 40f;
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public Color? Outline { get; set; }
+
+    /// <summary>Shrinks the font to fit the rectangle's width.</summary>
+    public bool FitWidth { get; set; } = true;
+}
+
+/// <summary>A pressable element: the press event fires on release over it while interactable.</summary>
+public sealed class UiButton : Component
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer went down on this button and is still held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action a) => _onClick.Add(a);
+    public void RemoveListener(Action a) => _onClick.Remove(a);
+
+    /// <summary>Presses the button as a click would (keyboard shortcuts, tests, scripted players).</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        ClickCount++;
+        foreach (var a in _onClick.ToArray()) a();
+        return true;
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+}
+
+/// <summary>The root of an interface tree; higher <see cref="SortOrder"/> draws on top and catches the pointer first.</summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Loopline.Engine;
+
+/// <summary>
+/// The interface in a portrait reference resolution: finds what the pointer is over, and turns a press
+/// and release on the same button into its press event. Runs at the start of every frame.
+/// </summary>
+public sealed class UiSystem(World world)
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    private readonly List<Canvas> _canvases = new();
+    private UiButton? _pressed;
+
+    /// <summary>The topmost element under the pointer that catches it, or null.</summary>
+    public UiGraphic? Hovered { get; private set; }
+
+    /// <summary>Immediate-mode drawing for diagnostics overlays; the host runs it once per drawn frame.</summary>
+    public ImmediateGui Immediate { get; } = new();
+
+    internal void BeginFrame()
+    {
+        var pointer = world.Pointer;
+        Hovered = HitTest(pointer.Position);
+        pointer.IsOverUi = Hovered != null;
+        pointer.DownOverUi = pointer.WentDown && Hovered != null;
+
+        if (pointer.WentDown)
+        {
+            _pressed = Hovered == null ? null : ButtonOf(Hovered.GameObject);
+            if (_pressed != null) _pressed.IsPressed = true;
+        }
+        if (pointer.WentUp && _pressed != null)
+        {
+            var target = _pressed;
+            _pressed = null;
+            target.IsPressed = false;
+            if (Hovered != null && ButtonOf(Hovered.GameObject) == target && !target.GameObject.IsDestroyed) target.Click();
+        }
+    }
+
+    /// <summary>The canvases in drawing order (lowest sort order first, then creation order).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            _canvases.Clear();
+            world.FindAll(_canvases);
+            _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+            return _canvases;
+        }
+    }
+
+    public UiGraphic? HitTest(Vector2 point)
+    {
+        UiGraphic? hit = null;
+        foreach (var canvas in Canvases)
+            Visit(canvas.Transform, point, ref hit);
+        return hit;
+    }
+
+    private static void Visit(Transform t, Vector2 point, ref UiGraphic? hit)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiGraphic { RaycastTarget: true, Live: true } g && go.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(point))
+                hit = g;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), point, ref hit);
+    }
+
+    private static UiButton? ButtonOf(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<UiButton>();
+            if (b is { Live: true }) return b;
+        }
+        return null;
+    }
+}
