@@ -19,6 +19,7 @@ public abstract class Component
     internal bool Live;
 
     public GameObject GameObject { get; internal set; } = null!;
+
     public World World => GameObject.World;
     public Transform Transform => GameObject.Transform;
 
@@ -33,7 +34,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameObject.RefreshComponent(this);
+            GameObject?.RefreshComponent(this);
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class World : IDisposable
     public LogBuffer Log { get; } = new();
     public AudioMixer Audio { get; } = new();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
+    public IAnalyticsSdk Analytics { get; set; } = new RecordingAnalyticsSdk();
 
     /// <summary>Whether the application is in the background (window minimised).</summary>
     public bool Paused { get; private set; }

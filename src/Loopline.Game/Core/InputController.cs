@@ -1,0 +1,39 @@
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Game.Core;
+
+/// <summary>Turns a vertical drag into a per-frame value that scrolls the camera.</summary>
+public sealed class InputController : Component, IUpdatable
+{
+    public static InputController? instance;
+
+    public Vector3 prevPosition;
+    public float controllSensitivity = 0.02f;
+    public float vertical;
+    public bool autoMove;
+
+    // The pointer reports a single touch only, so multi-touch needs no switching off here.
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void Start() => vertical = autoMove ? 1f : 0f;
+
+    public void Update() => PlayerInputControlls();
+
+    public void PlayerInputControlls()
+    {
+        var pointer = World.Pointer;
+        var pos = new Vector3(pointer.Position, 0f);
+        if (pointer.WentDown) prevPosition = pos;
+        if (pointer.Held)
+        {
+            vertical = (pos.Y - prevPosition.Y) * controllSensitivity;
+            prevPosition = pos;
+        }
+        else
+        {
+            vertical = 0f;
+            prevPosition = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Loopline.Engine;
+
+namespace Loopline.Game.Core;
+
+/// <summary>Keeps the stored level counters and instantiates the level's scenery template.</summary>
+public sealed class LevelManager : Component
+{
+    public static LevelManager? instance;
+
+    public int currentLevel;
+    public int maxLevel = 1;
+    public int testingLevelNumber;
+    public bool isTesting;
+
+    /// <summary>The scenery object made by the last <see cref="LoadLevel"/>.</summary>
+    public GameObject? loadedLevel;
+
+    private GameManager? _subscribed;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        currentLevel = GetCurrentUILevel() + 1;
+    }
+
+    protected internal override void Start()
+    {
+        LoadLevel();
+        _subscribed = GameManager.instance;
+        if (_subscribed != null) _subscribed.OnLevelComplete += OnLevelComplete;
+    }
+
+    // The game manager outlives this scene; a handler of ours must not run once we are gone.
+    protected internal override void OnDestroy()
+    {
+        if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
+    }
+
+    public int GetCurrentUILevel() => World.Prefs.GetInt("LevelNo");
+
+    public int LevelToLoad() => World.Prefs.GetInt("LeveltoLoad");
+
+    public void LoadLevel()
+    {
+        int template;
+        if (isTesting)
+        {
+            template = testingLevelNumber;
+        }
+        else
+        {
+            World.Log.Write(currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var stored = LevelToLoad();
+            template = maxLevel == 0 ? stored : stored % maxLevel;
+            World.Log.Write(template.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        loadedLevel = World.Resources.Instantiate("Levels/Level" + template.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void LevelComplete()
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt("LevelNo", prefs.GetInt("LevelNo") + 1);
+        prefs.SetInt("LeveltoLoad", prefs.GetInt("LeveltoLoad") + 1);
+    }
+
+    public void OnLevelComplete() => LevelComplete();
+}

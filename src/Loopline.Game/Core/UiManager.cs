@@ -1,0 +1,86 @@
+using Loopline.Engine;
+using Loopline.Game.Economy;
+using Loopline.Game.Feedback;
+
+namespace Loopline.Game.Core;
+
+/// <summary>Drives the heads-up display panels, the level labels, the restart, and the touch marker at every press.</summary>
+public sealed class UiManager : Component, IUpdatable
+{
+    public static UiManager? instance;
+
+    public GameObject? ui_StartPanel;
+    public GameObject? ui_LevelCompletePanel;
+    public GameObject? ui_LevelFailPanel;
+    public GameObject? ui_InGameUiPanel;
+    public UiText? levelNumber;
+    public UiText? winPanelLevelNumberText;
+    public UiText? FailPanelLevelNumberText;
+    public int sceneIndex = 1;
+
+    private GameManager? _subscribed;
+
+    protected internal override void Awake()
+    {
+        if (instance is { IsAlive: true }) return;
+        instance = this;
+    }
+
+    protected internal override void Start()
+    {
+        var label = "Level " + (LevelManager.instance?.currentLevel ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelNumber != null) levelNumber.Text = label;
+        if (winPanelLevelNumberText != null) winPanelLevelNumberText.Text = label;
+        if (FailPanelLevelNumberText != null) FailPanelLevelNumberText.Text = label;
+        _subscribed = GameManager.instance;
+        if (_subscribed != null)
+        {
+            _subscribed.OnLevelComplete += LevelComplete;
+            _subscribed.OnLevelFail += LevelFail;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_subscribed != null)
+        {
+            _subscribed.OnLevelComplete -= LevelComplete;
+            _subscribed.OnLevelFail -= LevelFail;
+        }
+        if (instance == this) instance = null;
+    }
+
+    public void TapToPlay()
+    {
+        ui_InGameUiPanel?.SetActive(true);
+        World.Destroy(ui_StartPanel);
+        GameManager.instance?.StartGame();
+    }
+
+    public void LevelComplete()
+    {
+        ui_LevelCompletePanel?.SetActive(true);
+        ui_InGameUiPanel?.SetActive(false);
+    }
+
+    public void LevelFail()
+    {
+        ui_LevelFailPanel?.SetActive(true);
+        ui_InGameUiPanel?.SetActive(false);
+    }
+
+    public void RestartScene() => World.Scenes.Load(sceneIndex);
+
+    // Touch feedback: a marker and a haptic at every press, on a control or not.
+    public void Update()
+    {
+        var pointer = World.Pointer;
+        if (!pointer.WentDown || ObjectPooler.Instance == null) return;
+        var marker = ObjectPooler.Instance.FetchPooledObject("click");
+        if (marker == null) return;
+        marker.Transform.SetParent(Transform, false);
+        if (marker.GetComponent<UiRect>() is { } rect) rect.WorldPosition = pointer.Position;
+        marker.SetActive(true);
+        SoundManager.instance?.PlayHaptic(HapticKind.RigidImpact);
+    }
+}

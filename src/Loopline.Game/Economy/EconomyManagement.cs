@@ -1,0 +1,128 @@
+using System.Globalization;
+using Loopline.Engine;
+
+namespace Loopline.Game.Economy;
+
+/// <summary>The player's cash and the four price tables. The first one created stays for the whole run.</summary>
+public sealed class EconomyManagement : Component
+{
+    public static EconomyManagement? instance;
+
+    public List<Items> itemsList = new();
+    public UiText? cashText;
+    public int rateInt = 1;
+
+    protected internal override void Awake()
+    {
+        if (instance is { IsAlive: true } survivor && survivor != this)
+        {
+            // A reloaded scene brings its own cash label; the surviving economy shows the cash there from now on.
+            if (cashText != null)
+            {
+                survivor.cashText = cashText;
+                survivor.UpdatePlayerCashText();
+            }
+            World.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        World.KeepOnLoad(GameObject);
+    }
+
+    protected internal override void Start()
+    {
+        if (GetPlayerCash() == 0) SetPlayerCash(30);
+        UpdatePlayerCashText();
+        foreach (var item in itemsList) item.purchasedCount = GetPurchasedCount(item.itemName);
+    }
+
+    public int GetPlayerCash() => World.Prefs.GetInt("PlayerCash");
+
+    /// <summary>Adds a signed amount; the cash saturates at the ends of the 32-bit range instead of wrapping.</summary>
+    public void SetPlayerCash(int amount)
+    {
+        var sum = (long)GetPlayerCash() + amount;
+        World.Prefs.SetInt("PlayerCash", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        UpdatePlayerCashText();
+    }
+
+    public void UpdatePlayerCashText()
+    {
+        if (cashText != null) cashText.Text = MoneyText(GetPlayerCash());
+    }
+
+    public int GetPurchasedCount(string itemName) => World.Prefs.GetInt("Purchase" + itemName);
+
+    public void SetPurChasedCount(string itemName)
+    {
+        var key = "Purchase" + itemName;
+        World.Prefs.SetInt(key, World.Prefs.GetInt(key) + 1);
+    }
+
+    public void SetLastPurchasedPrice(int price, string itemName) => World.Prefs.SetInt("LastPrice" + itemName, price);
+
+    public int GetLastPurchasedPrice(string itemName) => World.Prefs.GetInt("LastPrice" + itemName);
+
+    public bool CheckValidation(string itemName)
+    {
+        var item = Find(itemName);
+        return item != null && IsIndex(item, item.purchasedCount) && GetPlayerCash() >= item.prices[item.purchasedCount];
+    }
+
+    public PurchaseResult OnClickPurchased(string itemName)
+    {
+        var item = Find(itemName);
+        if (item == null || item.purchasedCount >= item.prices.Count) return PurchaseResult.Max;
+        if (item.purchasedCount < 0) item.purchasedCount = 0;
+        var price = item.prices[item.purchasedCount];
+        if (GetPlayerCash() < price) return new PurchaseResult(false, MoneyText(price), RewardText(item), price);
+
+        SetPlayerCash(-price);
+        SetPurChasedCount(item.itemName);
+        item.purchasedCount = GetPurchasedCount(item.itemName);
+        if (item.limitLess && item.purchasedCount >= item.prices.Count)
+        {
+            var next = item.prices[^1] + item.addPrice;
+            SetLastPurchasedPrice(next, itemName);
+            item.prices.Add(next);
+        }
+        if (item.purchasedCount >= item.prices.Count) return PurchaseResult.Max with { Success = true };
+        var newPrice = item.prices[item.purchasedCount];
+        return new PurchaseResult(true, MoneyText(newPrice), RewardText(item), newPrice);
+    }
+
+    public PriceDisplay UpdateUpgradesValues(string itemName)
+    {
+        var item = Find(itemName);
+        if (item == null) return PriceDisplay.Max;
+        if (item.purchasedCount < 0) item.purchasedCount = 0;
+        if (item.purchasedCount < item.prices.Count)
+        {
+            var p = item.prices[item.purchasedCount];
+            return new PriceDisplay(MoneyText(p), RewardText(item), p);
+        }
+        if (!item.limitLess) return PriceDisplay.Max;
+        var last = GetLastPurchasedPrice(itemName);
+        item.prices.Add(last);
+        item.purchasedCount = item.prices.Count - 1;
+        return new PriceDisplay(MoneyText(last), RewardText(item), last);
+    }
+
+    public Items? Find(string itemName)
+    {
+        foreach (var item in itemsList)
+            if (string.Equals(item.itemName, itemName, StringComparison.Ordinal)) return item;
+        return null;
+    }
+
+    private static bool IsIndex(Items item, int i) => i >= 0 && i < item.prices.Count;
+
+    public static string MoneyText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
+
+    private static string RewardText(Items item)
+    {
+        if (item.reward.Count == 0) return "+";
+        var i = (int)((uint)item.purchasedCount % (uint)item.reward.Count);
+        return "+" + item.reward[i].ToString("G7", CultureInfo.InvariantCulture);
+    }
+}

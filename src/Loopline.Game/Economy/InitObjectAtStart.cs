@@ -1,0 +1,26 @@
+using Loopline.Engine;
+using Loopline.Game.Track;
+
+namespace Loopline.Game.Economy;
+
+/// <summary>Lays the bought tracks again at start, one per frame.</summary>
+public sealed class InitObjectAtStart : Component
+{
+    protected internal override void Start() => StartRoutine(LoadObjectsAtStart(PurchaseType.Track, 0f));
+
+    public IEnumerator<Wait?> LoadObjectsAtStart(PurchaseType purchaseType, float delay)
+    {
+        var count = EconomyManagement.instance?.GetPurchasedCount(purchaseType.ToString()) ?? 0;
+        yield return Wait.Seconds(delay);
+        for (var i = 0; i < count; i++)
+        {
+            InitObjects(purchaseType);
+            yield return null;
+        }
+    }
+
+    public void InitObjects(PurchaseType purchaseType)
+    {
+        if (purchaseType == PurchaseType.Track) PathManager.instance?.SetPath();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Loopline.Engine;
+using Loopline.Game.Track;
+
+namespace Loopline.Game.Economy;
+
+/// <summary>Groups the containers by level and turns three of one level into one of the next.</summary>
+public sealed class MergeManager : Component
+{
+    private const string TopLevel = nameof(Container.ContainerLevel.Level6);
+
+    public static MergeManager? instance;
+
+    public List<GameplayContainers> containers = new();
+    public List<string> containerLevels = new();
+    public int mergeAmount = 3;
+
+    protected internal override void Awake() => instance = this;
+
+    public void AddContainer(Container container)
+    {
+        var level = container.containerLevel.ToString();
+        if (containerLevels.Contains(level))
+        {
+            foreach (var g in containers)
+            {
+                if (g.containerLevel != level) continue;
+                g.containers.Add(container);
+                g.totalInGameplay++;
+            }
+            return;
+        }
+        containerLevels.Add(level);
+        containers.Add(new GameplayContainers { containerLevel = level, totalInGameplay = 1, containers = { container } });
+    }
+
+    /// <summary>The count of the first group that can merge, or 0. The top level has nothing to merge into, so it never counts.</summary>
+    public int MergeValidation()
+    {
+        var g = FirstMergeable();
+        return g?.totalInGameplay ?? 0;
+    }
+
+    private GameplayContainers? FirstMergeable()
+    {
+        foreach (var g in containers)
+            if (g.totalInGameplay >= mergeAmount && g.containerLevel != TopLevel) return g;
+        return null;
+    }
+
+    public void OnClickMerge()
+    {
+        var group = FirstMergeable();
+        if (group == null) return;
+        var n = LevelNumber(group.containerLevel);
+        var consumed = "container" + n.ToString(CultureInfo.InvariantCulture) + "x";
+        var produced = "container" + (n + 1).ToString(CultureInfo.InvariantCulture) + "x";
+        World.Log.Write(produced);
+        for (var i = 0; i < mergeAmount && group.containers.Count > 0; i++)
+        {
+            var last = group.containers[^1];
+            ObjectPooler.Instance?.GetObjectBackInPool(last.GameObject);
+            group.totalInGameplay--;
+            group.containers.RemoveAt(group.containers.Count - 1);
+        }
+        PlayerAssetManager.instance?.AddAsset(consumed, -3);
+        MovementManager.instance?.AddMovingPart(produced);
+        MovementManager.instance?.ResetPositions();
+    }
+
+    /// <summary>The number formed by all digits of a level name ("Level3" → 3; none → 0).</summary>
+    public static int LevelNumber(string levelName)
+    {
+        var n = 0;
+        foreach (var ch in levelName)
+            if (ch is >= '0' and <= '9') n = n * 10 + (ch - '0');
+        return n;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Loopline.Engine;
+using Loopline.Game.Track;
+
+namespace Loopline.Game.Economy;
+
+/// <summary>A stored count and its value at the last change, mirrored for inspection.</summary>
+public sealed class AssetsInGameplay
+{
+    public string name = "";
+    public int value;
+}
+
+/// <summary>Keeps the stored counts of owned containers and machines, and puts the train back at start.</summary>
+public sealed class PlayerAssetManager : Component
+{
+    public static PlayerAssetManager? instance;
+
+    public List<AssetsInGameplay> assetsInGameplay = new();
+    public List<string> names = new();
+
+    /// <summary>Machines a new player gets, so the first run earns before anything is bought.</summary>
+    public int startingMachines;
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void Start()
+    {
+        for (var level = 1; level <= 6; level++)
+            LoadContainerOnStartFromAssets("container" + level.ToString(CultureInfo.InvariantCulture) + "x");
+        PathManager.instance?.LoadGarbageMachineOnStart();
+        if (GetAsset("container1x") == 0)
+        {
+            MovementManager.instance?.AddPreMovingPart("container1x");
+            AddAsset("container1x", 1);
+        }
+        if (GetAsset("GarbageMachine") == 0)
+            for (var i = 0; i < startingMachines; i++) PathManager.instance?.EnableGarbageMachine();
+    }
+
+    public void AddAsset(string key, int delta)
+    {
+        var value = (int)Math.Clamp((long)GetAsset(key) + delta, int.MinValue, int.MaxValue);
+        World.Prefs.SetInt(key, value);
+        names.Clear();
+        foreach (var a in assetsInGameplay) names.Add(a.name);
+        var i = names.IndexOf(key);
+        if (i >= 0) assetsInGameplay[i].value = value;
+        else assetsInGameplay.Add(new AssetsInGameplay { name = key, value = value });
+    }
+
+    public int GetAsset(string key) => World.Prefs.GetInt(key);
+
+    public void LoadContainerOnStartFromAssets(string key)
+    {
+        var n = GetAsset(key);
+        for (var i = 0; i < n; i++) MovementManager.instance?.AddPreMovingPart(key);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Game.Effects;
+
+/// <summary>Speed streaks behind the newest container; longer while the train runs fast.</summary>
+public sealed class TrailController : Component, IUpdatable
+{
+    public static TrailController? instance;
+
+    public Vector3 offset;
+    public GameObject? target;
+    public List<TrailRenderer> trails = new();
+    public GameObject[] trailObjs = [];
+
+    protected internal override void Awake() => instance = this;
+
+    public void Update()
+    {
+        if (target != null && !target.IsDestroyed) Transform.Position = target.Transform.Position + offset;
+    }
+
+    public void SetTrailPosition(GameObject newTarget, Gradient clr)
+    {
+        target = newTarget;
+        SetMaterial(clr);
+        foreach (var t in trails)
+        {
+            t.Time = 0f;
+            t.Clear();
+        }
+    }
+
+    public void SetMaterial(Gradient clr)
+    {
+        foreach (var t in trails) t.Colors = clr;
+    }
+
+    public void ControlTrails(float time)
+    {
+        var step = Math.Clamp(World.Time.DeltaTime * 20f, 0f, 1f);
+        foreach (var t in trails)
+        {
+            World.Tweens.Kill(t);
+            t.Time += (time - t.Time) * step;
+        }
+    }
+
+    public void ImmediateDeactivateRrails()
+    {
+        foreach (var o in trailObjs) o.SetActive(false);
+        StartRoutine(ReactivateAfter(0.4f));
+    }
+
+    private IEnumerator<Wait?> ReactivateAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        foreach (var o in trailObjs) o.SetActive(true);
+    }
+}

@@ -1,0 +1,40 @@
+using Loopline.Engine;
+
+namespace Loopline.Game.Feedback;
+
+/// <summary>First-run guidance: a hand at the add button, then the tap-tap hint, stored as done once both happened.</summary>
+public sealed class Onboarding : Component
+{
+    public static Onboarding? instance;
+
+    public GameObject? onBoardingPanel;
+    public GameObject? addContainerHand;
+    public GameObject? tapTap;
+    public int flag;
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void Start()
+    {
+        if (GetOnBoardingState() <= 0) addContainerHand?.SetActive(true);
+        else World.Destroy(onBoardingPanel);
+    }
+
+    public void OnClickAddButton()
+    {
+        if (GetOnBoardingState() != 0) return;
+        tapTap?.SetActive(true);
+        flag++;
+    }
+
+    public void OnTapTap()
+    {
+        if (GetOnBoardingState() != 0 || flag <= 0) return;
+        tapTap?.SetActive(false);
+        SetOnBoardingState();
+    }
+
+    public int GetOnBoardingState() => World.Prefs.GetInt("OnBoarding");
+
+    public void SetOnBoardingState() => World.Prefs.SetInt("OnBoarding", 1);
+}

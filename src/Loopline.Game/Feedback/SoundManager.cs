@@ -1,0 +1,69 @@
+using Loopline.Engine;
+using Loopline.Game.Core;
+
+namespace Loopline.Game.Feedback;
+
+/// <summary>One named sound effect.</summary>
+public sealed class Sounds
+{
+    public string name = "";
+    public string clip = "";
+}
+
+/// <summary>Plays named effects, mutes the music and triggers haptics, each behind its own switch.</summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? instance;
+
+    public AudioSource? BGAudioSource;
+    public AudioSource? SFXAudioSource;
+    public bool canPlayBg = true;
+    public bool canPlaySFX = true;
+    public bool canPlayHaptic;
+    public Sounds[] soundsContainer = [];
+
+    private GameManager? _subscribed;
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void Start()
+    {
+        if (BGAudioSource != null)
+        {
+            BGAudioSource.Enabled = true;
+            if (!BGAudioSource.IsPlaying) BGAudioSource.Play();
+        }
+        PlayBGSound();
+        _subscribed = GameManager.instance;
+        if (_subscribed != null) _subscribed.OnLevelComplete += OnLevelComplete;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
+    }
+
+    public void PlaySFXSound(string name)
+    {
+        if (!canPlaySFX || SFXAudioSource == null) return;
+        foreach (var s in soundsContainer)
+        {
+            if (!string.Equals(s.name, name, StringComparison.Ordinal)) continue;
+            SFXAudioSource.PlayOneShot(s.clip);
+            return;
+        }
+        World.Log.Write("No sound named " + name);
+    }
+
+    public void PlayBGSound()
+    {
+        if (BGAudioSource != null) BGAudioSource.Mute = !canPlayBg;
+    }
+
+    public void PlayHaptic(HapticKind kind)
+    {
+        if (canPlayHaptic) World.Haptics.Play(kind);
+    }
+
+    public void OnLevelComplete() => PlaySFXSound("win");
+}

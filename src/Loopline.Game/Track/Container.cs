@@ -1,0 +1,62 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Game.Core;
+using Loopline.Game.Economy;
+using Loopline.Game.Effects;
+using Loopline.Game.Feedback;
+
+namespace Loopline.Game.Track;
+
+/// <summary>One container of the train. Joining and leaving the train is driven by its activation.</summary>
+public sealed class Container : Component, ITriggerEnterHandler
+{
+    public enum ContainerLevel
+    {
+        Level1 = 0,
+        Level2 = 1,
+        Level3 = 2,
+        Level4 = 3,
+        Level5 = 4,
+        Level6 = 5,
+    }
+
+    private static readonly string[] LevelColours = ["#FFF600", "#19E3B1", "#5297E3", "#FF0066", "#FF7F33", "#B839AC"];
+
+    public float travelledDistance;
+    public int powerAmount = 1;
+    public ContainerLevel containerLevel;
+    public Gradient color = Gradient.Solid(Color.White);
+
+    /// <summary>The pop-up colour of a level.</summary>
+    public static string ColourOf(ContainerLevel level) => LevelColours[(int)level];
+
+    public void SetTravelledDistance(float distance, float placeNumber) =>
+        travelledDistance = distance - (Configurations.instance?.offset ?? 1f) * placeNumber;
+
+    protected internal override void OnEnable()
+    {
+        MergeManager.instance?.AddContainer(this);
+        TrailController.instance?.SetTrailPosition(GameObject, color);
+        PerSecondCashCalculator.instance?.AddTotalCashInGameplay(powerAmount);
+        if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        MovementManager.instance?.RemoveContainerFromList(this);
+        PerSecondCashCalculator.instance?.OnMerge(powerAmount);
+        if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame--;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("GarbageMachine")) return;
+        var popup = ObjectPooler.Instance?.FetchPooledObject("popuptext");
+        if (popup == null) return;
+        popup.Transform.Position = Transform.Position + new Vector3(0, 2, -3);
+        popup.SetActive(true);
+        popup.GetComponent<PopUpText>()?.SetText(powerAmount, ColourOf(containerLevel));
+        SoundManager.instance?.PlaySFXSound("points");
+        SoundManager.instance?.PlayHaptic(HapticKind.MediumImpact);
+    }
+}

@@ -1,0 +1,75 @@
+using Loopline.Engine;
+using Loopline.Game.Economy;
+using Loopline.Game.Effects;
+
+namespace Loopline.Game.Track;
+
+/// <summary>Owns the row of containers behind the head: adds, drops, moves and re-spaces them.</summary>
+public sealed class MovementManager : Component, IUpdatable
+{
+    public static MovementManager? instance;
+
+    public List<Container> containers = new();
+    public Follower? follower;
+    public ImpulseTweener? tweener;
+
+    protected internal override void Awake() => instance = this;
+
+    public void Update() => MoveContainersAlongPath();
+
+    public void AddMovingPart(string name)
+    {
+        var c = Fetch(name);
+        if (c == null || follower == null) return;
+        c.GameObject.SetActive(true);
+        PlayerAssetManager.instance?.AddAsset(name, 1);
+        c.Transform.SetParent(follower.Transform);
+        tweener?.TweenAllParts(0f);
+    }
+
+    public void AddPreMovingPart(string name)
+    {
+        var c = Fetch(name);
+        if (c == null || follower == null) return;
+        c.Transform.SetParent(follower.Transform);
+        c.GameObject.SetActive(true);
+    }
+
+    private Container? Fetch(string name)
+    {
+        var go = ObjectPooler.Instance?.FetchPooledObject(name);
+        var c = go?.GetComponent<Container>();
+        if (c == null || follower == null) return null;
+        containers.Add(c);
+        c.SetTravelledDistance(follower.TravelledDistance(), containers.Count);
+        return c;
+    }
+
+    public void RemoveContainerFromList(Container container)
+    {
+        if (containers.Count == 0) return;
+        containers.Remove(container);
+    }
+
+    public void ResetPositions()
+    {
+        if (containers.Count == 0 || follower == null) return;
+        TrailController.instance?.ControlTrails(0f);
+        var head = follower.TravelledDistance();
+        for (var i = 0; i < containers.Count; i++) containers[i].SetTravelledDistance(head, i + 1);
+    }
+
+    public void MoveContainersAlongPath()
+    {
+        var pm = PathManager.instance;
+        var cfg = Core.Configurations.instance;
+        if (containers.Count == 0 || pm == null || cfg == null || follower == null) return;
+        var step = World.Time.DeltaTime * cfg.speed;
+        for (var i = 0; i < containers.Count; i++)
+        {
+            var c = containers[i];
+            c.travelledDistance += step;
+            pm.MoveAlongPath(c.GameObject, c.travelledDistance, c.Transform.Up * follower.yOffset);
+        }
+    }
+}
