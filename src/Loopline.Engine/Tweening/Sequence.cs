@@ -18,12 +18,16 @@ public sealed class Sequence
     /// <summary>Seconds from the first slot to the end of the last, not counting the delay.</summary>
     public float Duration { get; private set; }
 
+    /// <summary>Seconds waited before the timeline starts.</summary>
     public float Delay { get; private set; }
+
+    /// <summary>Whether the timeline runs on unscaled time.</summary>
     public bool IsUnscaled { get; private set; }
 
     /// <summary>True until the sequence completes or is killed.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>True once every tween finished and the completion callback ran.</summary>
     public bool IsComplete { get; private set; }
 
     /// <summary>Number of tweens on the timeline.</summary>
@@ -47,6 +51,7 @@ public sealed class Sequence
         return this;
     }
 
+    /// <summary>Sets the wait before the timeline starts.</summary>
     public Sequence SetDelay(float seconds)
     {
         Delay = TweenEngine.Sanitize(seconds);

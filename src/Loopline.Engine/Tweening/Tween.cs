@@ -53,6 +53,7 @@ public sealed class Tween
     /// <summary>Seconds waited before the tween begins and captures its start value.</summary>
     public float Delay { get; private set; }
 
+    /// <summary>Curve of the progress; <see cref="Ease.OutQuad"/> unless set.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>Whether it runs on unscaled time; ignored while a sequence drives it.</summary>
@@ -64,6 +65,7 @@ public sealed class Tween
     /// <summary>True once the end value was applied and the completion callback ran.</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>Sets the curve of the progress.</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;

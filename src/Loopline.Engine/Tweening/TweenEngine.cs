@@ -14,13 +14,19 @@ public sealed class TweenEngine(Clock clock)
     private int _liveSequences;
     private bool _dirty;
 
+    /// <summary>The clock whose frame time drives the tweens.</summary>
     public Clock Clock { get; } = clock;
 
     /// <summary>Tweens still running, including those driven by a sequence.</summary>
     public int ActiveTweens => _liveTweens;
 
+    /// <summary>Sequences still running.</summary>
     public int ActiveSequences => _liveSequences;
+
+    /// <summary>Room in the list of independent tweens before it grows.</summary>
     public int TweenCapacity => _tweens.Capacity;
+
+    /// <summary>Room in the list of sequences before it grows.</summary>
     public int SequenceCapacity => _sequences.Capacity;
 
     /// <summary>Pre-sizes the internal lists so the expected load never reallocates; more still works.</summary>
@@ -33,33 +39,49 @@ public sealed class TweenEngine(Clock clock)
     /// <summary>Moves the world position.</summary>
     public Tween Move(Transform t, Vector3 to, float duration) => Add(TweenKind.Position, t, to, duration);
 
+    /// <summary>Moves the position relative to the parent.</summary>
     public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(TweenKind.LocalPosition, t, to, duration);
 
     /// <summary>Moves along one world axis, leaving the others free for other tweens.</summary>
     public Tween MoveX(Transform t, float to, float duration) => Add(TweenKind.PositionX, t, new Vector3(to, 0, 0), duration);
 
+    /// <summary>Moves along the world Y axis only.</summary>
     public Tween MoveY(Transform t, float to, float duration) => Add(TweenKind.PositionY, t, new Vector3(to, 0, 0), duration);
+
+    /// <summary>Moves along the world Z axis only.</summary>
     public Tween MoveZ(Transform t, float to, float duration) => Add(TweenKind.PositionZ, t, new Vector3(to, 0, 0), duration);
+
+    /// <summary>Moves the local Y position only.</summary>
     public Tween LocalMoveY(Transform t, float to, float duration) => Add(TweenKind.LocalPositionY, t, new Vector3(to, 0, 0), duration);
 
     /// <summary>Scales the local scale uniformly to <paramref name="to"/>.</summary>
     public Tween Scale(Transform t, float to, float duration) => Add(TweenKind.Scale, t, new Vector3(to), duration);
 
+    /// <summary>Scales the local scale per axis.</summary>
     public Tween Scale(Transform t, Vector3 to, float duration) => Add(TweenKind.Scale, t, to, duration);
+
+    /// <summary>Scales the local X scale only.</summary>
     public Tween ScaleX(Transform t, float to, float duration) => Add(TweenKind.ScaleX, t, new Vector3(to, 0, 0), duration);
+
+    /// <summary>Scales the local Y scale only.</summary>
     public Tween ScaleY(Transform t, float to, float duration) => Add(TweenKind.ScaleY, t, new Vector3(to, 0, 0), duration);
+
+    /// <summary>Scales the local Z scale only.</summary>
     public Tween ScaleZ(Transform t, float to, float duration) => Add(TweenKind.ScaleZ, t, new Vector3(to, 0, 0), duration);
 
+    /// <summary>Fades the opacity of a text, image, sprite or renderer.</summary>
     public Tween Fade(IHasAlpha target, float to, float duration) => Add(TweenKind.Alpha, target, new Vector3(to, 0, 0), duration);
 
     /// <summary>Slides the anchored position.</summary>
     public Tween AnchorPos(UiRect rect, Vector2 to, float duration) => Add(TweenKind.AnchorPos, rect, new Vector3(to, 0), duration);
 
+    /// <summary>Slides the anchored position vertically only.</summary>
     public Tween AnchorPosY(UiRect rect, float to, float duration) => Add(TweenKind.AnchorPosY, rect, new Vector3(to, 0, 0), duration);
 
     /// <summary>Moves the element's pivot to a screen position (see <see cref="UiRect.WorldPosition"/>).</summary>
     public Tween MoveUi(UiRect rect, Vector2 worldTo, float duration) => Add(TweenKind.UiWorld, rect, new Vector3(worldTo, 0), duration);
 
+    /// <summary>Moves the element's pivot to a screen height, keeping its screen X.</summary>
     public Tween MoveUiY(UiRect rect, float worldY, float duration) => Add(TweenKind.UiWorldY, rect, new Vector3(worldY, 0, 0), duration);
 
     /// <summary>Tweens any float through a getter and setter; <paramref name="owner"/> is what <see cref="Kill(object)"/> matches.</summary>
