@@ -16,7 +16,7 @@ public sealed class Configurations : Component, IUpdatable
     public float currentTime;
     public int clicks;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void Update() => TapTapControl();
 

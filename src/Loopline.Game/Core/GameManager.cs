@@ -27,7 +27,7 @@ public sealed class GameManager : Component
 
     public static bool HasLive => instance is { IsAlive: true };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (HasLive) return;
         instance = this;
@@ -35,9 +35,9 @@ public sealed class GameManager : Component
         World.Tweens.SetCapacity(1250, 1000);
     }
 
-    protected internal override void OnEnable() => OnLevelTapToPlay += OnLevelStart;
+    protected override void OnEnable() => OnLevelTapToPlay += OnLevelStart;
 
-    protected internal override void Start() => gameState = GameStates.Loading;
+    protected override void Start() => gameState = GameStates.Loading;
 
     /// <summary>Raises the tap-to-play event (touches no panel).</summary>
     public void StartGame() => OnLevelTapToPlay?.Invoke();

@@ -14,9 +14,9 @@ public sealed class InputController : Component, IUpdatable
     public bool autoMove;
 
     // The pointer reports a single touch only, so multi-touch needs no switching off here.
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start() => vertical = autoMove ? 1f : 0f;
+    protected override void Start() => vertical = autoMove ? 1f : 0f;
 
     public void Update() => PlayerInputControlls();
 

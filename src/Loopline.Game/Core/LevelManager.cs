@@ -17,13 +17,13 @@ public sealed class LevelManager : Component
 
     private GameManager? _subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         currentLevel = GetCurrentUILevel() + 1;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         LoadLevel();
         _subscribed = GameManager.instance;
@@ -31,7 +31,7 @@ public sealed class LevelManager : Component
     }
 
     // The game manager outlives this scene; a handler of ours must not run once we are gone.
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
     }

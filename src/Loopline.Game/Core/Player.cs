@@ -7,13 +7,13 @@ public sealed class Player : Component
 {
     private GameManager? _subscribed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _subscribed = GameManager.instance;
         if (_subscribed != null) _subscribed.OnLevelTapToPlay += OnLevelStart;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed != null) _subscribed.OnLevelTapToPlay -= OnLevelStart;
     }

@@ -20,13 +20,13 @@ public sealed class UiManager : Component, IUpdatable
 
     private GameManager? _subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is { IsAlive: true }) return;
         instance = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var label = "Level " + (LevelManager.instance?.currentLevel ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (levelNumber != null) levelNumber.Text = label;
@@ -40,7 +40,7 @@ public sealed class UiManager : Component, IUpdatable
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed != null)
         {

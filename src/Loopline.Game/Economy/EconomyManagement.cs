@@ -12,7 +12,7 @@ public sealed class EconomyManagement : Component
     public UiText? cashText;
     public int rateInt = 1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is { IsAlive: true } survivor && survivor != this)
         {
@@ -29,7 +29,7 @@ public sealed class EconomyManagement : Component
         World.KeepOnLoad(GameObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (GetPlayerCash() == 0) SetPlayerCash(30);
         UpdatePlayerCashText();

@@ -6,7 +6,7 @@ namespace Loopline.Game.Economy;
 /// <summary>Lays the bought tracks again at start, one per frame.</summary>
 public sealed class InitObjectAtStart : Component
 {
-    protected internal override void Start() => StartRoutine(LoadObjectsAtStart(PurchaseType.Track, 0f));
+    protected override void Start() => StartRoutine(LoadObjectsAtStart(PurchaseType.Track, 0f));
 
     public IEnumerator<Wait?> LoadObjectsAtStart(PurchaseType purchaseType, float delay)
     {

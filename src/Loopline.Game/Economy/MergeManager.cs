@@ -15,7 +15,7 @@ public sealed class MergeManager : Component
     public List<string> containerLevels = new();
     public int mergeAmount = 3;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void AddContainer(Container container)
     {

@@ -11,13 +11,13 @@ public sealed class MoneyPopUp : Component
 
     private UiRect? _rect;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rect = GetComponent<UiRect>();
         if (_rect != null) startPos = new Vector3(_rect.WorldPosition, 0f);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_rect == null || text == null) return;
         var tw = World.Tweens;

@@ -19,7 +19,7 @@ public sealed class ObjectPooler : Component
 
     public PoolItem[] pool = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is { IsAlive: true } && Instance != this)
         {
@@ -30,7 +30,7 @@ public sealed class ObjectPooler : Component
         World.KeepOnLoad(GameObject);
     }
 
-    protected internal override void Start() => AddObjectsInPool();
+    protected override void Start() => AddObjectsInPool();
 
     public void AddObjectsInPool()
     {

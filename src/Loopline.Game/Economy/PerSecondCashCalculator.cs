@@ -18,7 +18,7 @@ public sealed class PerSecondCashCalculator : Component, IUpdatable
 
     private float _shown = float.NaN;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void AddTotalCashInGameplay(int amount) => StartRoutine(AddWithDelay(amount));
 

@@ -22,9 +22,9 @@ public sealed class PlayerAssetManager : Component
     /// <summary>Machines a new player gets, so the first run earns before anything is bought.</summary>
     public int startingMachines;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         for (var level = 1; level <= 6; level++)
             LoadContainerOnStartFromAssets("container" + level.ToString(CultureInfo.InvariantCulture) + "x");

@@ -16,7 +16,7 @@ public sealed class PopUpText : Component
     private int _shownValue = int.MinValue;
     private string _shownText = "";
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var tw = World.Tweens;
         if (text != null) tw.Fade(text, rateInt, 0.001f);

@@ -27,11 +27,11 @@ public sealed class PurchaseButton : Component
     /// <summary>Raises the shared event if any button listens.</summary>
     public static void RaiseOnClickButton() => onClickButton?.Invoke();
 
-    protected internal override void OnEnable() => onClickButton += Validations;
+    protected override void OnEnable() => onClickButton += Validations;
 
-    protected internal override void OnDisable() => onClickButton -= Validations;
+    protected override void OnDisable() => onClickButton -= Validations;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         UpdateValues();
         Validations();

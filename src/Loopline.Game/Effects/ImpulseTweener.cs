@@ -11,7 +11,7 @@ public sealed class ImpulseTweener : Component
     public float speed = 0.08f;
     public float delay = 0.04f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Transform.ChildCount > 0) scale = Transform.GetChild(0).LocalScale;
     }

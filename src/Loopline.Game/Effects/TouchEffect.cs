@@ -10,7 +10,7 @@ public sealed class TouchEffect : Component
     public float scaleValue = 1f;
     public float speed = 0.25f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Transform.LocalScale = Vector3.Zero;
         var tw = World.Tweens;

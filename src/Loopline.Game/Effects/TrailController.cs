@@ -13,7 +13,7 @@ public sealed class TrailController : Component, IUpdatable
     public List<TrailRenderer> trails = new();
     public GameObject[] trailObjs = [];
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void Update()
     {

@@ -12,9 +12,9 @@ public sealed class Onboarding : Component
     public GameObject? tapTap;
     public int flag;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (GetOnBoardingState() <= 0) addContainerHand?.SetActive(true);
         else World.Destroy(onBoardingPanel);

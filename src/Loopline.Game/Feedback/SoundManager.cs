@@ -24,9 +24,9 @@ public sealed class SoundManager : Component
 
     private GameManager? _subscribed;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (BGAudioSource != null)
         {
@@ -38,7 +38,7 @@ public sealed class SoundManager : Component
         if (_subscribed != null) _subscribed.OnLevelComplete += OnLevelComplete;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
     }

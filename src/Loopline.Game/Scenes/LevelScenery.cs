@@ -8,7 +8,7 @@ public sealed class LevelScenery : Component
     public Color sky = Color.White;
     public string levelName = "";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var cam = World.FindFirst<Camera>();
         if (cam != null) cam.Background = sky;

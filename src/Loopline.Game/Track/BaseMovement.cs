@@ -9,7 +9,7 @@ public sealed class BaseMovement : Component
 
     public float yPos;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void MoveBase(float step) => World.Tweens.LocalMoveY(Transform, yPos + step, 0.25f);
 }

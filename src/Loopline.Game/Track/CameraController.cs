@@ -9,7 +9,7 @@ public sealed class CameraController : Component, ILateUpdatable
     public GameObject? target;
     public Vector3 offset;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (target != null) offset = Transform.Position - target.Transform.Position;
     }

@@ -13,7 +13,7 @@ public sealed class CameraMovementController : Component, IUpdatable
     public float minY;
     public float maxY = 10f;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void Update()
     {

@@ -33,7 +33,7 @@ public sealed class Container : Component, ITriggerEnterHandler
     public void SetTravelledDistance(float distance, float placeNumber) =>
         travelledDistance = distance - (Configurations.instance?.offset ?? 1f) * placeNumber;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         MergeManager.instance?.AddContainer(this);
         TrailController.instance?.SetTrailPosition(GameObject, color);
@@ -41,7 +41,7 @@ public sealed class Container : Component, ITriggerEnterHandler
         if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame++;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         MovementManager.instance?.RemoveContainerFromList(this);
         PerSecondCashCalculator.instance?.OnMerge(powerAmount);

@@ -10,7 +10,7 @@ public sealed class GarbageMachines : Component, ITriggerEnterHandler
     public GameObject? lockIcon;
 
     // Awake runs when the machine is first switched on.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PerSecondCashCalculator.instance != null) PerSecondCashCalculator.instance.numberOfGarbageMachines++;
         lockIcon?.SetActive(false);

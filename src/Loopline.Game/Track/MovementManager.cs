@@ -13,7 +13,7 @@ public sealed class MovementManager : Component, IUpdatable
     public Follower? follower;
     public ImpulseTweener? tweener;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void Update() => MoveContainersAlongPath();
 

@@ -21,9 +21,9 @@ public sealed class PathManager : Component
     public int totalTrolliesInGame;
     public CameraScript? cameraScript;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SetPath();
         if (pathIndex >= 4 && cameraScript != null) cameraScript.Enabled = true;
