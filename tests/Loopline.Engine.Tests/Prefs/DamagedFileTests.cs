@@ -17,6 +17,7 @@ public sealed class DamagedFileTests : IDisposable
         "random bytes",
         "sqlite header then garbage",
         "truncated database",
+        "index page zeroed",
         "table with other columns",
         "key without primary key",
         "prefs is a view",
@@ -97,10 +98,19 @@ public sealed class DamagedFileTests : IDisposable
                 File.WriteAllBytes(DbPath, [.. Encoding.ASCII.GetBytes("SQLite format 3\0"), .. RandomBytes(8192)]);
                 break;
             case "truncated database":
-                using (var store = SqlitePreferenceStore.Open(DbPath)) store.SetInt("seed", 1);
-                Raw("BEGIN; WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 2000) "
-                    + "INSERT INTO prefs(key, value) SELECT 'key-' || i || '-' || hex(randomblob(16)), i FROM n; COMMIT;");
+                FillManyPages();
                 using (var file = File.OpenWrite(DbPath)) file.SetLength(file.Length / 2);
+                break;
+            case "index page zeroed":
+                // The table itself still reads fine; only a full check finds the broken key index.
+                FillManyPages();
+                var root = (long)Raw("SELECT rootpage FROM sqlite_schema WHERE type = 'index'")!;
+                var pageSize = (int)(long)Raw("PRAGMA page_size")!;
+                using (var file = File.OpenWrite(DbPath))
+                {
+                    file.Position = (root - 1) * pageSize;
+                    file.Write(new byte[pageSize]);
+                }
                 break;
             case "table with other columns":
                 Raw("CREATE TABLE prefs(name TEXT, amount REAL)");
@@ -116,13 +126,20 @@ public sealed class DamagedFileTests : IDisposable
         }
     }
 
-    private void Raw(string sql)
+    private void FillManyPages()
+    {
+        using (var store = SqlitePreferenceStore.Open(DbPath)) store.SetInt("seed", 1);
+        Raw("BEGIN; WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 2000) "
+            + "INSERT INTO prefs(key, value) SELECT 'key-' || i || '-' || hex(randomblob(16)), i FROM n; COMMIT;");
+    }
+
+    private object? Raw(string sql)
     {
         using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteScalar();
     }
 
     private static byte[] RandomBytes(int count)
