@@ -193,14 +193,3 @@ public static class GameScene
         _ = ui;
     }
 }
-
-/// <summary>Shows "Level N" on the start panel.</summary>
-public sealed class LevelLabel : Component
-{
-    public UiText? label;
-
-    protected override void Start()
-    {
-        if (label != null) label.Text = "Level " + (LevelManager.instance?.currentLevel ?? 1).ToString(CultureInfo.InvariantCulture);
-    }
-}

@@ -87,7 +87,7 @@ internal sealed class Hud
     {
         const float width = 240f, gap = 24f;
         var x = gap + slot * (width + gap) + width / 2 - 540f;
-        var card = UiKit.Image(w, parent, "Btn_" + name, Bottom, new Vector2(x, 180), new Vector2(width, 300), Palette.Active, corner: 36, raycast: true);
+        var card = UiKit.Image(w, parent, "Btn_" + name, Bottom, new Vector2(x, 180), new Vector2(width, 300), Color.White, corner: 36, raycast: true);
         card.Rect.Pivot = new Vector2(0.5f, 0.5f);
         card.Sprite = InactiveSprite;
         var button = card.GameObject.AddComponent<UiButton>();

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Loopline.Desktop;
+
+/// <summary>The game's own pictures: buttons, panels and the purchase icons, drawn from shapes.</summary>
+public static class GamePainters
+{
+    public static void Register(SpritePainters p)
+    {
+        p.Register("button", Button);
+        p.Register("button_active", Button);
+        p.Register("button_inactive", Button);
+        p.Register("pill", (r, c) => Raylib.DrawRectangleRounded(r, 1f, 16, c));
+        p.Register("panel", Panel);
+        p.Register("ring", (r, c) => Raylib.DrawRing(Centre(r), Radius(r) * 0.78f, Radius(r), 0, 360, 40, c));
+        p.Register("star", Star);
+        p.Register("icon_truck", Truck);
+        p.Register("icon_merge", Merge);
+        p.Register("icon_track", TrackLoop);
+        p.Register("icon_machine", Machine);
+    }
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    private static float Radius(Rectangle r) => MathF.Min(r.Width, r.Height) / 2;
+    private static float Round(Rectangle r, float px) => Math.Clamp(px * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    // A chunky button: a darker lip under a lighter face.
+    private static void Button(Rectangle r, Color c)
+    {
+        var lip = MathF.Max(2, r.Height * 0.05f);
+        var round = Round(r, MathF.Min(r.Width, r.Height) * 0.16f);
+        Raylib.DrawRectangleRounded(r, round, 12, SpritePainters.Shade(c, 0.7f));
+        var face = new Rectangle(r.X, r.Y, r.Width, r.Height - lip);
+        Raylib.DrawRectangleRounded(face, round, 12, c);
+        var shine = new Rectangle(r.X + r.Width * 0.06f, r.Y + lip * 0.6f, r.Width * 0.88f, r.Height * 0.16f);
+        Raylib.DrawRectangleRounded(shine, 1f, 10, new Color(255, 255, 255, (int)(c.A * 0.18f)));
+    }
+
+    private static void Panel(Rectangle r, Color c)
+    {
+        var round = Round(r, MathF.Min(r.Width, r.Height) * 0.08f);
+        Raylib.DrawRectangleRounded(r, round, 16, c);
+        Raylib.DrawRectangleRoundedLinesEx(r, round, 16, MathF.Max(2, r.Width * 0.004f), new Color(255, 255, 255, (int)(c.A * 0.25f)));
+    }
+
+    private static void Star(Rectangle r, Color c)
+    {
+        var centre = Centre(r);
+        var outer = Radius(r);
+        Raylib.DrawCircleV(centre, outer, SpritePainters.Shade(c, 0.8f));
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var rad = i % 2 == 0 ? outer * 0.78f : outer * 0.34f;
+            pts[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+        }
+        for (var i = 0; i < 10; i++)
+            Raylib.DrawTriangle(centre, pts[(i + 1) % 10], pts[i], Color.White);
+    }
+
+    private static void Truck(Rectangle r, Color c)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var o = new Vector2(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2);
+        var body = new Rectangle(o.X + s * 0.08f, o.Y + s * 0.22f, s * 0.84f, s * 0.46f);
+        Raylib.DrawRectangleRounded(body, 0.25f, 8, c);
+        Raylib.DrawRectangleRec(new Rectangle(body.X + s * 0.05f, body.Y + s * 0.18f, body.Width - s * 0.1f, s * 0.07f), SpritePainters.Shade(c, 0.75f));
+        foreach (var x in new[] { 0.28f, 0.72f })
+        {
+            Raylib.DrawCircleV(new Vector2(o.X + s * x, o.Y + s * 0.74f), s * 0.11f, SpritePainters.Shade(c, 0.45f));
+            Raylib.DrawCircleV(new Vector2(o.X + s * x, o.Y + s * 0.74f), s * 0.05f, c);
+        }
+        // A plus: this button adds a container.
+        var plus = new Vector2(o.X + s * 0.5f, o.Y + s * 0.1f);
+        Raylib.DrawCircleV(plus, s * 0.13f, new Color(255, 210, 63, (int)c.A));
+        Raylib.DrawRectangleRec(new Rectangle(plus.X - s * 0.08f, plus.Y - s * 0.025f, s * 0.16f, s * 0.05f), Color.White);
+        Raylib.DrawRectangleRec(new Rectangle(plus.X - s * 0.025f, plus.Y - s * 0.08f, s * 0.05f, s * 0.16f), Color.White);
+    }
+
+    private static void Merge(Rectangle r, Color c)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var o = new Vector2(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2);
+        var small = s * 0.22f;
+        foreach (var (x, y) in new[] { (0.06f, 0.1f), (0.06f, 0.39f), (0.06f, 0.68f) })
+            Raylib.DrawRectangleRounded(new Rectangle(o.X + s * x, o.Y + s * y, small, small), 0.3f, 6, c);
+        var a = new Vector2(o.X + s * 0.36f, o.Y + s * 0.5f);
+        Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y - s * 0.04f, s * 0.16f, s * 0.08f), c);
+        Raylib.DrawTriangle(new Vector2(a.X + s * 0.14f, a.Y - s * 0.12f), new Vector2(a.X + s * 0.14f, a.Y + s * 0.12f), new Vector2(a.X + s * 0.28f, a.Y), c);
+        var big = new Rectangle(o.X + s * 0.62f, o.Y + s * 0.3f, s * 0.36f, s * 0.4f);
+        Raylib.DrawRectangleRounded(big, 0.25f, 8, new Color(255, 210, 63, (int)c.A));
+        Raylib.DrawRectangleRoundedLinesEx(big, 0.25f, 8, s * 0.03f, c);
+    }
+
+    private static void TrackLoop(Rectangle r, Color c)
+    {
+        var centre = Centre(r);
+        var rad = Radius(r) * 0.82f;
+        Raylib.DrawRing(centre, rad * 0.62f, rad * 0.78f, 0, 360, 40, c);
+        Raylib.DrawRing(centre, rad * 0.86f, rad, 0, 360, 40, c);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Raylib.DrawLineEx(centre + dir * rad * 0.58f, centre + dir * rad * 1.04f, MathF.Max(2, rad * 0.08f), SpritePainters.Shade(c, 0.8f));
+        }
+        Raylib.DrawCircleV(centre + new Vector2(rad * 0.8f, -rad * 0.1f), rad * 0.24f, new Color(217, 58, 58, (int)c.A));
+    }
+
+    private static void Machine(Rectangle r, Color c)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var o = new Vector2(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2);
+        Raylib.DrawRectangleRounded(new Rectangle(o.X + s * 0.12f, o.Y + s * 0.36f, s * 0.16f, s * 0.58f), 0.3f, 6, c);
+        Raylib.DrawRectangleRounded(new Rectangle(o.X + s * 0.72f, o.Y + s * 0.36f, s * 0.16f, s * 0.58f), 0.3f, 6, c);
+        Raylib.DrawRectangleRounded(new Rectangle(o.X + s * 0.06f, o.Y + s * 0.26f, s * 0.88f, s * 0.18f), 0.4f, 6, c);
+        var coin = new Vector2(o.X + s * 0.5f, o.Y + s * 0.13f);
+        Raylib.DrawCircleV(coin, s * 0.13f, new Color(255, 196, 40, (int)c.A));
+        Raylib.DrawCircleV(coin, s * 0.07f, new Color(255, 226, 120, (int)c.A));
+    }
+}
