@@ -10,11 +10,13 @@ namespace Loopline.Engine;
 /// </summary>
 public sealed class ImmediateGui
 {
-    private static readonly GuiEvent s_idle = new(GuiEventKind.Layout);
-
+    // Stands in for an event between passes, so controls called outside one see nothing happening.
+    private readonly GuiEvent _idle = new(GuiEventKind.Layout);
     private readonly List<IOnGui> _targets = new();
     private List<GuiCommand> _building = new();
     private List<GuiCommand> _commands = new();
+    private List<(int Id, GuiRect Rect)> _drawingWindows = new();
+    private List<(int Id, GuiRect Rect)> _drawnWindows = new();
     private int? _windowId;
     private GuiRect _windowRect;
     private int? _dragId;
@@ -22,7 +24,7 @@ public sealed class ImmediateGui
     private bool _inPass;
 
     /// <summary>The event of the pass being run.</summary>
-    public GuiEvent Current { get; private set; } = s_idle;
+    public GuiEvent Current { get; private set; }
 
     public float ScreenWidth { get; private set; }
     public float ScreenHeight { get; private set; }
@@ -32,6 +34,8 @@ public sealed class ImmediateGui
 
     /// <summary>Draw commands of the last complete Repaint pass, in drawing order.</summary>
     public IReadOnlyList<GuiCommand> Commands => _commands;
+
+    public ImmediateGui() => Current = _idle;
 
     /// <summary>Whether a window is being dragged (between its MouseDown and MouseUp).</summary>
     public bool IsDragging => _dragId != null;
@@ -66,7 +70,11 @@ public sealed class ImmediateGui
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         var repaint = ev.Kind == GuiEventKind.Repaint;
-        if (repaint) _building.Clear();
+        if (repaint)
+        {
+            _building.Clear();
+            _drawingWindows.Clear();
+        }
         _targets.Clear();
         world.FindAll(_targets);
         try
@@ -81,8 +89,12 @@ public sealed class ImmediateGui
             _windowId = null;
             // A release ends any drag, even one whose window was not drawn this pass.
             if (ev.Kind == GuiEventKind.MouseUp) _dragId = null;
-            if (repaint) (_commands, _building) = (_building, _commands);
-            Current = s_idle;
+            if (repaint)
+            {
+                (_commands, _building) = (_building, _commands);
+                (_drawnWindows, _drawingWindows) = (_drawingWindows, _drawnWindows);
+            }
+            Current = _idle;
             _inPass = false;
         }
     }
@@ -94,7 +106,11 @@ public sealed class ImmediateGui
         if (_windowId != null) throw new InvalidOperationException("windows do not nest");
         _windowId = id;
         _windowRect = rect;
-        if (Current.Kind == GuiEventKind.Repaint) _building.Add(new GuiCommand(GuiCommandKind.Window, rect, title, null));
+        if (Current.Kind == GuiEventKind.Repaint)
+        {
+            _building.Add(new GuiCommand(GuiCommandKind.Window, rect, title, null));
+            _drawingWindows.Add((id, rect));
+        }
         GuiRect result;
         try
         {
@@ -106,7 +122,8 @@ public sealed class ImmediateGui
             _windowId = null;
         }
         // A press on the window belongs to it even outside its controls.
-        if (Current.Kind == GuiEventKind.MouseDown && !Current.IsUsed && rect.Contains(Current.MousePosition)) Current.Use();
+        if (Current.Kind == GuiEventKind.MouseDown && !Current.IsUsed && rect.Contains(Current.MousePosition) && OwnsPress(id, Current.MousePosition))
+            Current.Use();
         return result;
     }
 
@@ -128,7 +145,8 @@ public sealed class ImmediateGui
         switch (ev.Kind)
         {
             case GuiEventKind.MouseDown when !ev.IsUsed && ev.Button == 0
-                && _windowRect.Contains(ev.MousePosition) && area.Offset(origin).Contains(ev.MousePosition):
+                && _windowRect.Contains(ev.MousePosition) && area.Offset(origin).Contains(ev.MousePosition)
+                && OwnsPress(id, ev.MousePosition):
                 _dragId = id;
                 _dragGrab = ev.MousePosition - origin;
                 ev.Use();
@@ -148,6 +166,14 @@ public sealed class ImmediateGui
 
     /// <summary>Makes the whole current window a drag handle.</summary>
     public void DragWindow() => DragWindow(new GuiRect(0, 0, _windowRect.Width, _windowRect.Height));
+
+    // Presses go to the topmost window under the pointer as last drawn (later windows draw on top).
+    private bool OwnsPress(int id, Vector2 at)
+    {
+        for (var i = _drawnWindows.Count - 1; i >= 0; i--)
+            if (_drawnWindows[i].Rect.Contains(at)) return _drawnWindows[i].Id == id;
+        return true;
+    }
 
     /// <summary>Size of <paramref name="text"/> drawn in <paramref name="style"/>, in pixels.</summary>
     public Vector2 CalcSize(string text, GuiStyle style)
