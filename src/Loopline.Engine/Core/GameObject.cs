@@ -85,13 +85,19 @@ public sealed class GameObject
             // Deactivation runs children first so they still see their parent; activation runs parents first.
             if (now)
             {
-                foreach (var c in _components.ToArray()) Wake(c);
+                foreach (var c in _components.ToArray())
+                {
+                    // A hook may switch the object off again; the rest wait for the next activation.
+                    if (!ActiveInHierarchy) return;
+                    Wake(c);
+                }
+                if (!ActiveInHierarchy) return;
                 foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
             }
             else
             {
                 foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
-                foreach (var c in _components.ToArray()) RefreshComponent(c);
+                RefreshComponentsGoingDown();
                 World.OnObjectDeactivated(this);
             }
         }
@@ -106,6 +112,16 @@ public sealed class GameObject
             if (!ActiveInHierarchy || IsDestroyed) return; // Awake may deactivate or destroy its own object
         }
         RefreshComponent(c);
+    }
+
+    // Colliders go first, so the trigger exits they raise still reach this object's other components.
+    private void RefreshComponentsGoingDown()
+    {
+        var all = _components.ToArray();
+        foreach (var c in all)
+            if (c is Collider) RefreshComponent(c);
+        foreach (var c in all)
+            if (c is not Collider) RefreshComponent(c);
     }
 
     internal void RefreshComponent(Component c)
@@ -132,7 +148,7 @@ public sealed class GameObject
         if (ActiveInHierarchy)
         {
             ActiveInHierarchy = false;
-            foreach (var c in _components.ToArray()) RefreshComponent(c);
+            RefreshComponentsGoingDown();
             World.OnObjectDeactivated(this);
         }
         foreach (var c in _components.ToArray())

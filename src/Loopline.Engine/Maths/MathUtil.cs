@@ -25,12 +25,14 @@ public static class MathUtil
         var dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
         var theta = MathF.Acos(dot) * t;
         Vector3 dir;
-        if (MathF.Abs(dot) > 0.9995f)
+        if (dot > 0.9995f)
             dir = Vector3.Normalize(Vector3.Lerp(na, nb, t));
         else
         {
-            var rel = Vector3.Normalize(nb - na * dot);
-            dir = na * MathF.Cos(theta) + rel * MathF.Sin(theta);
+            var rel = nb - na * dot;
+            // Opposite directions: no plane is preferred, so turn through any perpendicular one.
+            if (rel.LengthSquared() < 1e-8f) rel = Vector3.Cross(na, MathF.Abs(na.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            dir = na * MathF.Cos(theta) + Vector3.Normalize(rel) * MathF.Sin(theta);
         }
         return dir * (la + (lb - la) * t);
     }

@@ -36,8 +36,10 @@ public sealed class UiSystem(World world)
         {
             var target = _pressed;
             _pressed = null;
+            // Switching the button off while held cancels its press (OnDisable clears IsPressed).
+            var held = target.IsPressed;
             target.IsPressed = false;
-            if (Hovered != null && ButtonOf(Hovered.GameObject) == target && !target.GameObject.IsDestroyed) target.Click();
+            if (held && Hovered != null && ButtonOf(Hovered.GameObject) == target && !target.GameObject.IsDestroyed) target.Click();
         }
     }
 

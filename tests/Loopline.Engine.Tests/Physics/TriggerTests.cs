@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Loopline.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private const float Dt = 1f / 60f;
+    private readonly World _world = new();
+
+    [Fact]
+    public void Spheres_moving_in_and_out_raise_one_enter_and_one_exit_per_overlap_on_each_side()
+    {
+        var (a, ca) = Volume<SphereCollider>("a", new Vector3(-3, 0, 0));
+        var (b, cb) = Volume<SphereCollider>("b", new Vector3(3, 0, 0));
+        var rows = new List<string>();
+        float[] xs = [-3f, -1f, -0.4f, -0.3f, -0.2f, -1f, -2f, -0.45f, -0.45f];
+        foreach (var x in xs)
+        {
+            a.GameObject.Transform.Position = new Vector3(x, 0, 0);
+            b.GameObject.Transform.Position = new Vector3(-x, 0, 0);
+            _world.Step(Dt);
+            rows.Add($"{a.Enters}{a.Exits}{b.Enters}{b.Exits}");
+        }
+        Assert.Equal(["0000", "0000", "1010", "1010", "1010", "1111", "1111", "2121", "2121"], rows);
+        Assert.Same(cb, a.LastOther);
+        Assert.Same(ca, b.LastOther);
+        Assert.Equal(1, _world.Triggers.ContactCount);
+    }
+
+    public sealed record Vol(string Shape, Vector3 Position, Vector3 Euler, Vector3 Size);
+
+    private static Vol Sphere(float x, float y = 0, float z = 0, float radius = 0.5f) => new("sphere", new(x, y, z), Vector3.Zero, new(radius));
+    private static Vol Box(float x, float y = 0, float z = 0, Vector3? euler = null, Vector3? size = null) => new("box", new(x, y, z), euler ?? Vector3.Zero, size ?? Vector3.One);
+
+    public static TheoryData<string, Vol, Vol, bool> OverlapCases => new()
+    {
+        { "spheres close", Sphere(0), Sphere(0.99f), true },
+        { "spheres apart", Sphere(0), Sphere(1.01f), false },
+        { "sphere on box face", Box(0), Sphere(0.99f), true },
+        { "sphere off box face", Box(0), Sphere(1.01f), false },
+        { "sphere inside box", Box(0, size: new(4, 4, 4)), Sphere(0.5f, 0.5f, 0.5f, 0.1f), true },
+        { "sphere near box corner", Box(0), Sphere(0.8f, 0.8f), true },
+        { "sphere off box corner", Box(0), Sphere(0.9f, 0.9f), false },
+        { "sphere reaches turned box corner", Box(0, euler: new(0, 45, 0)), Sphere(1.15f), true },
+        { "sphere misses turned box corner", Box(0, euler: new(0, 45, 0)), Sphere(1.25f), false },
+        { "sphere misses long box turned away", Box(0, euler: new(0, 90, 0), size: new(4, 1, 1)), Sphere(1.5f), false },
+        { "sphere on long box turned towards it", Box(0, euler: new(0, 90, 0), size: new(4, 1, 1)), Sphere(0, 0, 2.4f), true },
+        { "boxes close", Box(0), Box(0.99f), true },
+        { "boxes apart", Box(0), Box(1.01f), false },
+        { "box corner into face", Box(0), Box(1.15f, euler: new(0, 45, 0)), true },
+        { "box corner short of face", Box(0), Box(1.25f, euler: new(0, 45, 0)), false },
+        // Only the cross axis of the two crossed ridges separates these.
+        { "crossed ridges apart", Box(0, euler: new(45, 0, 0)), Box(0, 1.45f, euler: new(0, 0, 45)), false },
+        { "crossed ridges touching", Box(0, euler: new(45, 0, 0)), Box(0, 1.38f, euler: new(0, 0, 45)), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlapCases))]
+    public void Overlap_cases(string name, Vol first, Vol second, bool expected)
+    {
+        var a = Make(first);
+        var b = Make(second);
+        Assert.True(TriggerSystem.Overlaps(a, b) == expected, name);
+        Assert.True(TriggerSystem.Overlaps(b, a) == expected, name + " (swapped)");
+
+        // Through the world too, so the broad phase cannot drop a true contact.
+        _world.Step(Dt);
+        Assert.Equal(expected ? 1 : 0, _world.Triggers.ContactCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deactivating_one_side_sends_an_exit_to_both_sides(bool handlerBeforeCollider)
+    {
+        var a = _world.CreateObject("a");
+        var b = _world.CreateObject("b", new Vector3(0.5f, 0, 0));
+        TriggerRecorder ra, rb;
+        if (handlerBeforeCollider)
+        {
+            ra = a.AddComponent<TriggerRecorder>();
+            a.AddComponent<SphereCollider>();
+        }
+        else
+        {
+            a.AddComponent<SphereCollider>();
+            ra = a.AddComponent<TriggerRecorder>();
+        }
+        b.AddComponent<SphereCollider>();
+        rb = b.AddComponent<TriggerRecorder>();
+        _world.Step(Dt);
+        Assert.Equal((1, 0, 1, 0), (ra.Enters, ra.Exits, rb.Enters, rb.Exits));
+
+        a.SetActive(false);
+        Assert.Equal((1, 1, 1, 1), (ra.Enters, ra.Exits, rb.Enters, rb.Exits));
+        Assert.Equal(0, _world.Triggers.ContactCount);
+        _world.Step(Dt);
+        Assert.Equal((1, 1, 1, 1), (ra.Enters, ra.Exits, rb.Enters, rb.Exits));
+
+        // Back on while still overlapping: a fresh contact.
+        a.SetActive(true);
+        _world.Step(Dt);
+        Assert.Equal((2, 1, 2, 1), (ra.Enters, ra.Exits, rb.Enters, rb.Exits));
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_a_volume_ends_its_contacts()
+    {
+        var (a, ca) = Volume<SphereCollider>("a", Vector3.Zero);
+        var (b, _) = Volume<BoxCollider>("b", new Vector3(0.5f, 0, 0));
+        var (c, _) = Volume<SphereCollider>("c", new Vector3(-0.6f, 0, 0));
+        _world.Step(Dt);
+        Assert.Equal(2, a.Enters);
+
+        ca.Enabled = false;
+        Assert.Equal(2, a.Exits);
+        Assert.Equal(1, b.Exits);
+        ca.Enabled = true;
+        _world.Step(Dt);
+        Assert.Equal(4, a.Enters);
+
+        _world.Destroy(c.GameObject);
+        _world.Step(Dt);
+        Assert.Equal(3, a.Exits);
+        Assert.Equal(2, c.Exits);
+        Assert.Equal(1, _world.Triggers.ContactCount);
+    }
+
+    private (TriggerRecorder Recorder, T Collider) Volume<T>(string name, Vector3 at) where T : Collider, new()
+    {
+        var go = _world.CreateObject(name, at);
+        var collider = go.AddComponent<T>();
+        return (go.AddComponent<TriggerRecorder>(), collider);
+    }
+
+    private Collider Make(Vol v)
+    {
+        var go = _world.CreateObject(v.Shape, v.Position);
+        go.Transform.EulerAngles = v.Euler;
+        if (v.Shape == "sphere") return go.AddComponent(new SphereCollider { Radius = v.Size.X });
+        return go.AddComponent(new BoxCollider { Size = v.Size });
+    }
+
+    private sealed class TriggerRecorder : Component, ITriggerEnterHandler, ITriggerExitHandler
+    {
+        public int Enters;
+        public int Exits;
+        public Collider? LastOther;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            LastOther = other;
+        }
+
+        public void OnTriggerExit(Collider other) => Exits++;
+    }
+}
