@@ -11,6 +11,8 @@ public sealed class TriggerSystem
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<long, (Collider A, Collider B, long Stamp)> _contacts = new();
     private readonly List<long> _ended = new();
+    private Vector3[] _centers = [];
+    private float[] _radii = [];
     private long _stamp;
 
     public int ContactCount => _contacts.Count;
@@ -35,16 +37,27 @@ public sealed class TriggerSystem
     {
         _stamp++;
         var n = _colliders.Count;
+        // World poses walk the parent chain; take each collider's once per step, not once per pair.
+        if (_centers.Length < n)
+        {
+            _centers = new Vector3[Math.Max(n, 2 * _centers.Length)];
+            _radii = new float[_centers.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _centers[i] = _colliders[i].WorldCenter;
+            _radii[i] = _colliders[i].BoundingRadius;
+        }
         for (var i = 0; i < n; i++)
         {
             var a = _colliders[i];
-            var ca = a.WorldCenter;
-            var ra = a.BoundingRadius;
+            var ca = _centers[i];
+            var ra = _radii[i];
             for (var j = i + 1; j < n; j++)
             {
+                var ra2 = ra + _radii[j];
+                if (Vector3.DistanceSquared(ca, _centers[j]) > ra2 * ra2) continue;
                 var b = _colliders[j];
-                var ra2 = ra + b.BoundingRadius;
-                if (Vector3.DistanceSquared(ca, b.WorldCenter) > ra2 * ra2) continue;
                 if (!Overlaps(a, b)) continue;
                 var key = Key(a, b);
                 if (_contacts.TryGetValue(key, out var existing))

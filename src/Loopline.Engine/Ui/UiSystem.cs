@@ -58,8 +58,9 @@ public sealed class UiSystem(World world)
     public UiGraphic? HitTest(Vector2 point)
     {
         UiGraphic? hit = null;
-        foreach (var canvas in Canvases)
-            Visit(canvas.Transform, point, ref hit);
+        // Indexing, not foreach: the interface enumerator would be boxed on every frame's hit test.
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Transform, point, ref hit);
         return hit;
     }
 

@@ -12,6 +12,8 @@ public sealed class EconomyManagement : Component
     public UiText? cashText;
     public int rateInt = 1;
 
+    private readonly Dictionary<string, string> _purchaseKeys = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         if (instance is { IsAlive: true } survivor && survivor != this)
@@ -51,11 +53,11 @@ public sealed class EconomyManagement : Component
         if (cashText != null) cashText.Text = MoneyText(GetPlayerCash());
     }
 
-    public int GetPurchasedCount(string itemName) => World.Prefs.GetInt("Purchase" + itemName);
+    public int GetPurchasedCount(string itemName) => World.Prefs.GetInt(PurchaseKey(itemName));
 
     public void SetPurChasedCount(string itemName)
     {
-        var key = "Purchase" + itemName;
+        var key = PurchaseKey(itemName);
         World.Prefs.SetInt(key, World.Prefs.GetInt(key) + 1);
     }
 
@@ -108,6 +110,13 @@ public sealed class EconomyManagement : Component
         return new PriceDisplay(MoneyText(last), RewardText(item), last);
     }
 
+    // The buttons ask for counts at every pay-out; build each stored key once.
+    private string PurchaseKey(string itemName)
+    {
+        if (!_purchaseKeys.TryGetValue(itemName, out var key)) _purchaseKeys[itemName] = key = "Purchase" + itemName;
+        return key;
+    }
+
     public Items? Find(string itemName)
     {
         foreach (var item in itemsList)
@@ -117,7 +126,7 @@ public sealed class EconomyManagement : Component
 
     private static bool IsIndex(Items item, int i) => i >= 0 && i < item.prices.Count;
 
-    public static string MoneyText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + "$";
+    public static string MoneyText(int amount) => string.Create(CultureInfo.InvariantCulture, $"{amount}$");
 
     private static string RewardText(Items item)
     {

@@ -15,6 +15,7 @@ public sealed class PopUpText : Component
 
     private int _shownValue = int.MinValue;
     private string _shownText = "";
+    private Action? _pay;
 
     protected override void OnEnable()
     {
@@ -26,8 +27,10 @@ public sealed class PopUpText : Component
             .Append(tw.Scale(Transform, 0.35f, 0.2f))
             .Join(tw.MoveY(Transform, y + 3.5f, 0.75f));
         if (sprite != null) tw.Fade(sprite, 0f, 0.5f).SetDelay(0.25f);
-        if (text != null) tw.Fade(text, 0f, 0.5f).SetDelay(0.25f).OnComplete(Pay);
-        else tw.Float(this, static () => 0f, static _ => { }, 1f, 0.75f).OnComplete(Pay);
+        // One delegate for every pass of this pop-up, not a new one each time it shows.
+        _pay ??= Pay;
+        if (text != null) tw.Fade(text, 0f, 0.5f).SetDelay(0.25f).OnComplete(_pay);
+        else tw.Float(this, static () => 0f, static _ => { }, 1f, 0.75f).OnComplete(_pay);
 
         if (target != null)
         {

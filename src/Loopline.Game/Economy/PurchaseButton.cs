@@ -37,7 +37,15 @@ public sealed class PurchaseButton : Component
         Validations();
     }
 
-    private string Name => purchaseType.ToString();
+    // Enum.ToString boxes, and the name is asked for at every pay-out.
+    private string Name => purchaseType switch
+    {
+        PurchaseType.Truck => nameof(PurchaseType.Truck),
+        PurchaseType.Track => nameof(PurchaseType.Track),
+        PurchaseType.GarbageMachine => nameof(PurchaseType.GarbageMachine),
+        PurchaseType.Merge => nameof(PurchaseType.Merge),
+        _ => purchaseType.ToString(),
+    };
 
     public void UpdateValues()
     {
@@ -114,17 +122,28 @@ public sealed class PurchaseButton : Component
     {
         var m = MergeManager.instance?.MergeValidation() ?? 0;
         var tw = World.Tweens;
+        // This runs at every pay-out; a button already at full size needs no new grow tween.
+        var grown = Transform.LocalScale == System.Numerics.Vector3.One;
         if (m >= 3 && Cash >= price)
         {
-            tw.Kill(GameObject);
-            tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
+            if (!grown)
+            {
+                tw.Kill(GameObject);
+                tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
+            }
             ChangeSprite(true);
         }
         else
         {
             ChangeSprite(false);
-            if (m >= 3) tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
-            else Transform.LocalScale = System.Numerics.Vector3.Zero;
+            if (m >= 3)
+            {
+                if (!grown) tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
+            }
+            else
+            {
+                Transform.LocalScale = System.Numerics.Vector3.Zero;
+            }
         }
     }
 

@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Loopline.Engine;
+using Loopline.Game.Economy;
+using Loopline.Game.Track;
+
+namespace Loopline.Bench;
+
+/// <summary>
+/// One simulated hour (216,000 frames at 60 fps) of headless play from a first run. Budget: under 20 s.
+/// Without the buyer the player only taps play; with it, every purchase button is pressed once a second when it can be.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class HeadlessHourBenchmarks
+{
+    private const int HourFrames = 60 * 60 * 60;
+    private readonly List<PurchaseButton> _buttons = new();
+    private World _world = null!;
+
+    [Params(false, true)]
+    public bool ScriptedBuyer { get; set; }
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _world = GameSession.Start(new MemoryPreferenceStore());
+        _buttons.Clear();
+        _world.FindAll(_buttons);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        var prefs = _world.Prefs;
+        Console.WriteLine($"// After the hour: cash {prefs.GetInt("PlayerCash")}, tracks laid {PathManager.instance?.pathIndex}, " +
+            $"containers {MovementManager.instance?.containers.Count}, machines {prefs.GetInt("GarbageMachine")}, " +
+            $"live tweens {_world.Tweens.ActiveTweens}, objects {_world.Objects.Count}");
+        _world.Dispose();
+    }
+
+    [Benchmark]
+    public int Hour()
+    {
+        for (var f = 0; f < HourFrames; f++)
+        {
+            _world.Step(GameSession.Frame);
+            if (ScriptedBuyer && f % 60 == 0) Buy();
+        }
+        return _world.Prefs.GetInt("PlayerCash");
+    }
+
+    private void Buy()
+    {
+        foreach (var b in _buttons) b.btn?.Click();
+    }
+}
