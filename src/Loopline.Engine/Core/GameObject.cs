@@ -85,11 +85,12 @@ public sealed class GameObject
             // Deactivation runs children first so they still see their parent; activation runs parents first.
             if (now)
             {
-                foreach (var c in _components.ToArray())
+                // Index loops: components are only ever appended, and this runs at every pool fetch.
+                for (var i = 0; i < _components.Count; i++)
                 {
                     // A hook may switch the object off again; the rest wait for the next activation.
                     if (!ActiveInHierarchy) return;
-                    Wake(c);
+                    Wake(_components[i]);
                 }
                 if (!ActiveInHierarchy) return;
                 foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
@@ -117,11 +118,11 @@ public sealed class GameObject
     // Colliders go first, so the trigger exits they raise still reach this object's other components.
     private void RefreshComponentsGoingDown()
     {
-        var all = _components.ToArray();
-        foreach (var c in all)
-            if (c is Collider) RefreshComponent(c);
-        foreach (var c in all)
-            if (c is not Collider) RefreshComponent(c);
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+            if (_components[i] is Collider) RefreshComponent(_components[i]);
+        for (var i = 0; i < n; i++)
+            if (_components[i] is not Collider) RefreshComponent(_components[i]);
     }
 
     internal void RefreshComponent(Component c)

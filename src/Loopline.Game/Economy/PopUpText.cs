@@ -5,7 +5,7 @@ using Loopline.Engine;
 namespace Loopline.Game.Economy;
 
 /// <summary>The floating cash label: rises, fades, and pays its amount when its animation ends.</summary>
-public sealed class PopUpText : Component
+public sealed class PopUpText : Component, IUpdatable
 {
     public int powerValue;
     public WorldText? text;
@@ -13,30 +13,47 @@ public sealed class PopUpText : Component
     public int rateInt = 1;
     public SpriteRenderer? sprite;
 
+    private const float Life = 0.75f;
+    private const float Grow = 0.2f;
+    private const float FadeDelay = 0.25f;
+    private const float Fade = 0.5f;
+    private const float Rise = 3.5f;
+    private const float PeakScale = 0.35f;
+
     private int _shownValue = int.MinValue;
     private string _shownText = "";
-    private Action? _pay;
+    private float _age;
+    private float _startY;
+    private float _startScale;
 
+    // The animation runs here rather than through tweens: pop-ups come and go many times a second,
+    // and driving them directly keeps each pass free of allocations. Same timings and default ease.
     protected override void OnEnable()
     {
-        var tw = World.Tweens;
-        if (text != null) tw.Fade(text, rateInt, 0.001f);
-        if (sprite != null) tw.Fade(sprite, 1f, 0.001f);
-        var y = Transform.Position.Y;
-        tw.Sequence()
-            .Append(tw.Scale(Transform, 0.35f, 0.2f))
-            .Join(tw.MoveY(Transform, y + 3.5f, 0.75f));
-        if (sprite != null) tw.Fade(sprite, 0f, 0.5f).SetDelay(0.25f);
-        // One delegate for every pass of this pop-up, not a new one each time it shows.
-        _pay ??= Pay;
-        if (text != null) tw.Fade(text, 0f, 0.5f).SetDelay(0.25f).OnComplete(_pay);
-        else tw.Float(this, static () => 0f, static _ => { }, 1f, 0.75f).OnComplete(_pay);
-
+        _age = 0f;
+        _startY = Transform.Position.Y;
+        _startScale = Transform.LocalScale.X;
+        if (text != null) text.Alpha = rateInt;
+        if (sprite != null) sprite.Alpha = 1f;
+        if (target == null || target.IsDestroyed) target = World.FindFirst<Camera>()?.GameObject;
         if (target != null)
         {
             var dir = target.Transform.Position - Transform.Position;
             if (dir.LengthSquared() > 1e-6f) Transform.Rotation = QuaternionUtil.LookRotation(dir, Vector3.UnitY);
         }
+    }
+
+    public void Update()
+    {
+        _age += World.Time.DeltaTime;
+        var scale = _startScale + (PeakScale - _startScale) * Easing.Evaluate(Ease.OutQuad, _age / Grow);
+        Transform.LocalScale = new Vector3(scale);
+        var p = Transform.Position;
+        Transform.Position = p with { Y = _startY + Rise * Easing.Evaluate(Ease.OutQuad, _age / Life) };
+        var fade = 1f - Easing.Evaluate(Ease.OutQuad, (_age - FadeDelay) / Fade);
+        if (text != null) text.Alpha = rateInt * fade;
+        if (sprite != null) sprite.Alpha = fade;
+        if (_age >= Life) Pay();
     }
 
     private void Pay()
