@@ -1,0 +1,145 @@
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// A small scene that exercises the host until the game is plugged in: shapes circling under a camera,
+/// a trail, a particle burst every second, a world label and an interface with a counting button.
+/// </summary>
+public static class DemoScene
+{
+    public const int SceneIndex = 0;
+
+    public static void Setup(World world, LaunchOptions options)
+    {
+        world.Scenes.Register(SceneIndex, "Demo", Build);
+        world.Scenes.LoadNow(SceneIndex);
+    }
+
+    private static void Build(World world)
+    {
+        var cameraGo = world.CreateObject("Main Camera", new Vector3(0, 7.5f, -14f));
+        cameraGo.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0, 1.2f, 0) - cameraGo.Transform.Position, Vector3.UnitY);
+        cameraGo.AddComponent(new Camera { FieldOfView = 50f, Background = Color.Html("#8FC8EE") });
+        cameraGo.AddComponent(new AudioSource { Clip = SynthBank.Music, Loop = true, PlayOnAwake = true, Volume = 0.4f });
+
+        world.CreateObject("Ground", new Vector3(0, -0.1f, 0))
+            .AddComponent(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(60, 0.2f, 60), Color = Color.Html("#7DB36A") });
+        world.CreateObject("Pedestal", new Vector3(0, 0.4f, 0))
+            .AddComponent(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(2.2f, 0.8f, 2.2f), Color = Color.Html("#E8E1D5") });
+
+        var ring = world.CreateObject("Ring", new Vector3(0, 1f, 0));
+        ring.AddComponent<Spinner>().DegreesPerSecond = 35f;
+        const int count = 12;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            var piece = world.CreateObject($"Piece {i}", new Vector3(MathF.Cos(angle) * 5f, 0.2f, MathF.Sin(angle) * 5f), ring.Transform);
+            piece.AddComponent(new ShapeRenderer { Shape = (ShapeKind)(i % 4), Size = new Vector3(1.1f), Color = Hue(i / (float)count) });
+            piece.AddComponent<Spinner>().DegreesPerSecond = 90f + i * 10f;
+            if (i == 0)
+            {
+                piece.AddComponent(new TrailRenderer
+                {
+                    Time = 0.9f, StartWidth = 0.7f, EndWidth = 0.05f,
+                    Colors = new Gradient(Color.Html("#FFE66B"), Color.Html("#FF6A3D").WithAlpha(0.2f)),
+                });
+            }
+        }
+
+        var burst = world.CreateObject("Burst", new Vector3(0, 1.3f, 0));
+        burst.AddComponent(new ParticleSystem
+        {
+            BurstCount = 24, Speed = new Vector2(3f, 6f), Lifetime = new Vector2(0.6f, 1.1f), StartSize = new Vector2(0.12f, 0.28f),
+            Colors = new Gradient(Color.Html("#FFD23F"), Color.Html("#FF4E2E").WithAlpha(0f)),
+        });
+        burst.AddComponent<EverySecond>();
+
+        world.CreateObject("Label", new Vector3(0, 3.6f, 0)).AddComponent(new WorldText { Text = "Loopline", Height = 0.9f });
+        world.CreateObject("Coin", new Vector3(0, 2.3f, 0)).AddComponent(new SpriteRenderer { Sprite = new Sprite("coin"), Size = new Vector2(0.9f) });
+
+        BuildInterface(world);
+    }
+
+    private static void BuildInterface(World world)
+    {
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UiRect>().Stretch();
+
+        var title = world.CreateObject("Title", canvas.Transform);
+        title.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1000, 150));
+        title.AddComponent(new UiText { Text = "Loopline ▶ demo", FontSize = 110, Bold = true, Outline = Color.Html("#1D3557") });
+
+        var coin = world.CreateObject("Coin Icon", canvas.Transform);
+        coin.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(40, -240), new Vector2(110, 110));
+        coin.AddComponent(new UiImage { Sprite = new Sprite("coin"), RaycastTarget = false });
+        var cash = world.CreateObject("Cash", canvas.Transform);
+        cash.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(170, -240), new Vector2(420, 110));
+        cash.AddComponent(new UiText { Text = "$1,250 × 2", FontSize = 64, Bold = true, Align = TextAlign.Left, Outline = Color.Black.WithAlpha(0.6f) });
+
+        var timer = world.CreateObject("Timer", canvas.Transform);
+        timer.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40, -240), new Vector2(110, 110));
+        timer.AddComponent(new UiImage { Sprite = new Sprite("circle"), Color = Color.Html("#FFFFFF").WithAlpha(0.9f), FillMethod = FillMethod.Radial360, RaycastTarget = false });
+        timer.AddComponent<FillCycle>();
+        var gear = world.CreateObject("Gear", canvas.Transform);
+        gear.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-180, -240), new Vector2(100, 100));
+        gear.AddComponent(new UiImage { Sprite = new Sprite("gear"), Color = Color.Html("#3A4A5C"), RaycastTarget = false });
+
+        var count = world.CreateObject("Count", canvas.Transform);
+        count.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(900, 110));
+        var label = count.AddComponent(new UiText { Text = "Clicks: 0", FontSize = 72, Bold = true, Outline = Color.Black.WithAlpha(0.7f) });
+
+        var button = world.CreateObject("Button", canvas.Transform);
+        button.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 170));
+        button.AddComponent(new UiImage { Color = Color.Html("#F4A259"), CornerRadius = 50 });
+        var tap = button.AddComponent<UiButton>();
+        var caption = world.CreateObject("Caption", button.Transform);
+        caption.AddComponent<UiRect>().Stretch(20);
+        caption.AddComponent(new UiText { Text = "Tap me ✓", FontSize = 76, Bold = true, Color = Color.White, Outline = Color.Html("#8C4A12") });
+
+        var source = button.AddComponent<AudioSource>();
+        tap.AddListener(() =>
+        {
+            label.Text = $"Clicks: {tap.ClickCount}";
+            source.PlayOneShot("points");
+            world.Log.Write($"demo: clicks {tap.ClickCount}");
+        });
+    }
+
+    private static Color Hue(float h)
+    {
+        var c = new Vector3(MathF.Abs(h * 6 - 3) - 1, 2 - MathF.Abs(h * 6 - 2), 2 - MathF.Abs(h * 6 - 4));
+        c = Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 0.75f + new Vector3(0.2f);
+        return new Color(c.X, c.Y, c.Z);
+    }
+
+    private sealed class Spinner : Component, IUpdatable
+    {
+        public float DegreesPerSecond { get; set; }
+
+        public void Update() =>
+            Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * QuaternionUtil.FromEuler(0, DegreesPerSecond * World.Time.DeltaTime, 0));
+    }
+
+    private sealed class EverySecond : Component
+    {
+        protected override void Start() => StartRoutine(Burst());
+
+        private IEnumerator<Wait?> Burst()
+        {
+            var particles = GetComponent<ParticleSystem>()!;
+            while (true)
+            {
+                particles.Play();
+                yield return Wait.Seconds(1f);
+            }
+        }
+    }
+
+    private sealed class FillCycle : Component, IUpdatable
+    {
+        public void Update() => GetComponent<UiImage>()!.FillAmount = (float)(World.Time.Time / 3.0 % 1.0);
+    }
+}

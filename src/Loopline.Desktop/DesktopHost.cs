@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using Loopline.Engine;
+using Raylib_cs;
+using Camera = Loopline.Engine.Camera;
+using Color = Raylib_cs.Color;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// The executable: parses the command line, builds a <see cref="World"/>, hands it to the game's setup
+/// and runs the frame loop, in a window or headless.
+/// </summary>
+public static class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+    public const float HeadlessStep = 1f / FramesPerSecond;
+
+    private static readonly Color s_bars = new(14, 16, 22, 255);
+
+    public static int Run(string[] args) => Run(args, DemoScene.Setup);
+
+    /// <summary>
+    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
+    /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
+    /// </summary>
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null)
+    {
+        var parsed = LaunchParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(LaunchParser.Usage());
+            return 0;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: --data-dir '{options.DataDir}' cannot be created: {e.Message}");
+            return 2;
+        }
+
+        if (options.Headless) return RunHeadless(options, setup);
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under a display");
+            return 2;
+        }
+        return RunWindowed(options, setup, painters);
+    }
+
+    /// <summary>Opens the preference store in the data folder.</summary>
+    public static IPreferenceStore OpenPreferences(string dataDir) => new MemoryPreferenceStore();
+
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private static World CreateWorld(LaunchOptions options)
+    {
+        var prefs = OpenPreferences(options.DataDir);
+        var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
+        world.Log.AddSink(Console.WriteLine);
+        return world;
+    }
+
+    /// <summary>The same frame loop with fixed steps and no raylib call at all. Ctrl+C ends it cleanly.</summary>
+    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup)
+    {
+        if (options.ScreenshotPath != null)
+            Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
+        var stop = false;
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop = true;
+        };
+        Console.CancelKeyPress += cancel;
+        var world = CreateWorld(options);
+        try
+        {
+            setup(world, options);
+            for (long frame = 0; !Volatile.Read(ref stop) && (options.Frames is not { } n || frame < n); frame++)
+                world.Step(HeadlessStep);
+        }
+        finally
+        {
+            world.Dispose();
+            Console.CancelKeyPress -= cancel;
+        }
+        return 0;
+    }
+
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Loopline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: the window could not be opened");
+            return 2;
+        }
+        // Esc belongs to the game; closing the window is the only way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
+        Rlgl.DisableBackfaceCulling();
+
+        var world = CreateWorld(options);
+        var log = (Action<string>)world.Log.Write;
+        var audio = SynthAudio.TryCreate(log);
+        world.Audio.Backend = audio;
+        var painters = new SpritePainters();
+        registerPainters?.Invoke(painters);
+        var fonts = new Fonts(log);
+        var scene = new SceneRenderer();
+        var targets = new RenderTargets();
+        var ui = new UiRenderer(fonts, painters, targets.Find);
+        var input = new InputPump();
+        var textureCameras = new List<Camera>();
+        var minimised = false;
+        var shotFailed = false;
+
+        try
+        {
+            setup(world, options);
+            var clock = Stopwatch.StartNew();
+            var period = 1.0 / FramesPerSecond;
+            var last = 0.0;
+            var next = 0.0;
+            long frame = 0;
+            var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            while (!Raylib.WindowShouldClose())
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = frame == 0 ? period : now - last;
+                last = now;
+
+                var min = Raylib.IsWindowMinimized();
+                if (min != minimised)
+                {
+                    minimised = min;
+                    SetBackground(world, min);
+                }
+
+                world.Step((float)dt);
+                frame++;
+                var lastFrame = options.Frames is { } n && frame >= n;
+
+                viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!minimised)
+                {
+                    var view = targets.Screen((int)viewport.Width, (int)viewport.Height);
+                    textureCameras.Clear();
+                    scene.FindTextureCameras(world, textureCameras);
+                    foreach (var cam in textureCameras)
+                    {
+                        var rt = targets.For(cam.TargetTexture!);
+                        Raylib.BeginTextureMode(rt);
+                        scene.Render(world, cam, rt.Texture.Width, rt.Texture.Height, fonts, painters);
+                        Raylib.EndTextureMode();
+                    }
+
+                    Raylib.BeginTextureMode(view);
+                    if (scene.FindMainCamera(world) is { } main)
+                        scene.Render(world, main, view.Texture.Width, view.Texture.Height, fonts, painters);
+                    else
+                        Raylib.ClearBackground(s_bars);
+                    ui.Draw(world, view.Texture.Width, view.Texture.Height);
+                    Raylib.EndTextureMode();
+
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(s_bars);
+                    Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), viewport, default, 0f, Color.White);
+                    if (lastFrame && options.ScreenshotPath != null) shotFailed = !Screenshot(options.ScreenshotPath, log);
+                    Raylib.EndDrawing(); // swaps and polls input
+                }
+                else
+                    Raylib.PollInputEvents();
+
+                input.Sample(world, viewport);
+                audio?.Update();
+                if (lastFrame) break;
+
+                // Wait for the next frame in short slices, catching every press and release on the way.
+                next += period;
+                now = clock.Elapsed.TotalSeconds;
+                if (next < now - period) next = now;
+                while (clock.Elapsed.TotalSeconds < next)
+                {
+                    Thread.Sleep(1);
+                    Raylib.PollInputEvents();
+                    input.Sample(world, viewport);
+                    audio?.Update();
+                }
+            }
+        }
+        finally
+        {
+            // Disposing the world closes the preference store.
+            world.Dispose();
+            audio?.Dispose();
+            // Fonts, meshes and targets go before the window that owns their GL context.
+            targets.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>Minimised: the game keeps running, silent, and is told it is in the background.</summary>
+    private static void SetBackground(World world, bool background)
+    {
+        world.Audio.Silenced = background;
+        var sources = new List<AudioSource>();
+        world.FindAll(sources);
+        foreach (var s in sources) s.Sync();
+        world.SetPaused(background);
+    }
+
+    private static bool Screenshot(string path, Action<string> log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log($"screenshot: cannot create the folder for '{path}': {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive(); // the frame must be on the screen before it is read back
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        log(ok ? $"screenshot: wrote {path}" : $"screenshot: could not write {path}");
+        return ok;
+    }
+}
