@@ -52,17 +52,46 @@ public static class DemoScene
         burst.AddComponent(new ParticleSystem
         {
             BurstCount = 24, Speed = new Vector2(3f, 6f), Lifetime = new Vector2(0.6f, 1.1f), StartSize = new Vector2(0.12f, 0.28f),
-            Colors = new Gradient(Color.Html("#FFD23F"), Color.Html("#FF4E2E").WithAlpha(0f)),
+            Colors = new Gradient(Color.Html("#FFE45C"), Color.Html("#FF7A3D").WithAlpha(0.35f)),
         });
         burst.AddComponent<EverySecond>();
 
         world.CreateObject("Label", new Vector3(0, 3.6f, 0)).AddComponent(new WorldText { Text = "Loopline", Height = 0.9f });
         world.CreateObject("Coin", new Vector3(0, 2.3f, 0)).AddComponent(new SpriteRenderer { Sprite = new Sprite("coin"), Size = new Vector2(0.9f) });
 
-        BuildInterface(world);
+        // A second camera films a shape on its own layer into a texture the interface shows.
+        const int previewLayer = 5;
+        cameraGo.GetComponent<Camera>()!.CullingMask = ~(1 << previewLayer);
+        var preview = new RenderTexture(256, 256);
+        var studio = world.CreateObject("Preview Camera", new Vector3(100, 1.5f, -4));
+        studio.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0, -1.5f, 4), Vector3.UnitY);
+        studio.AddComponent(new Camera { IsMain = false, TargetTexture = preview, Background = Color.Clear, CullingMask = 1 << previewLayer });
+        var model = world.CreateObject("Preview Model", new Vector3(100, 0, 0));
+        model.Layer = previewLayer;
+        model.AddComponent(new MeshRenderer { Mesh = Octahedron(), Color = Color.Html("#FFB400") });
+        model.AddComponent<Spinner>().DegreesPerSecond = 60f;
+
+        BuildInterface(world, preview);
     }
 
-    private static void BuildInterface(World world)
+    private static Mesh Octahedron()
+    {
+        Vector3[] v = [new(0, 1.3f, 0), new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1), new(0, -1.3f, 0)];
+        int[] t = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 1, 5, 2, 1, 5, 3, 2, 5, 4, 3, 5, 1, 4];
+        // Faces do not share vertices, so each keeps its flat normal.
+        var verts = new Vector3[t.Length];
+        var tris = new int[t.Length];
+        for (var i = 0; i < t.Length; i++)
+        {
+            verts[i] = v[t[i]];
+            tris[i] = i;
+        }
+        var mesh = new Mesh { Name = "octahedron" };
+        mesh.Set(verts, tris);
+        return mesh;
+    }
+
+    private static void BuildInterface(World world, RenderTexture preview)
     {
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -87,6 +116,10 @@ public static class DemoScene
         gear.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-180, -240), new Vector2(100, 100));
         gear.AddComponent(new UiImage { Sprite = new Sprite("gear"), Color = Color.Html("#3A4A5C"), RaycastTarget = false });
 
+        var shown = world.CreateObject("Preview", canvas.Transform);
+        shown.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-30, -380), new Vector2(220, 220));
+        shown.AddComponent(new UiRawImage { Texture = preview, RaycastTarget = false });
+
         var count = world.CreateObject("Count", canvas.Transform);
         count.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(900, 110));
         var label = count.AddComponent(new UiText { Text = "Clicks: 0", FontSize = 72, Bold = true, Outline = Color.Black.WithAlpha(0.7f) });
@@ -104,8 +137,14 @@ public static class DemoScene
         {
             label.Text = $"Clicks: {tap.ClickCount}";
             source.PlayOneShot("points");
+            world.Haptics.Play(HapticKind.LightImpact);
             world.Log.Write($"demo: clicks {tap.ClickCount}");
         });
+
+        var keys = world.CreateObject("Keys", canvas.Transform);
+        keys.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 70));
+        keys.AddComponent(new UiText { Text = "Press a key", FontSize = 44, Color = Color.White.WithAlpha(0.85f) });
+        keys.AddComponent<KeyEcho>();
     }
 
     private static Color Hue(float h)
@@ -134,6 +173,25 @@ public static class DemoScene
             {
                 particles.Play();
                 yield return Wait.Seconds(1f);
+            }
+        }
+    }
+
+    private sealed class KeyEcho : Component, IUpdatable
+    {
+        private static readonly string[] s_names =
+        [
+            "Escape", .. Enumerable.Range(1, 12).Select(i => "F" + i), .. Enumerable.Range(0, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            .. Enumerable.Range('A', 26).Select(c => ((char)c).ToString()),
+        ];
+
+        public void Update()
+        {
+            foreach (var name in s_names)
+            {
+                if (!World.Keys.WentDown(name)) continue;
+                GetComponent<UiText>()!.Text = "Key: " + name;
+                World.Log.Write("demo: key " + name);
             }
         }
     }

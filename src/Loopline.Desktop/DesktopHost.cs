@@ -130,12 +130,14 @@ public static class DesktopHost
         var ui = new UiRenderer(fonts, painters, targets.Find);
         var input = new InputPump();
         var textureCameras = new List<Camera>();
+        var shake = new ViewShake();
         var minimised = false;
         var shotFailed = false;
 
         try
         {
             setup(world, options);
+            if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += shake.Kick;
             var clock = Stopwatch.StartNew();
             var period = 1.0 / FramesPerSecond;
             var last = 0.0;
@@ -169,22 +171,28 @@ public static class DesktopHost
                     foreach (var cam in textureCameras)
                     {
                         var rt = targets.For(cam.TargetTexture!);
-                        Raylib.BeginTextureMode(rt);
+                        BeginTarget(rt);
                         scene.Render(world, cam, rt.Texture.Width, rt.Texture.Height, fonts, painters);
-                        Raylib.EndTextureMode();
+                        EndTarget();
                     }
 
-                    Raylib.BeginTextureMode(view);
+                    BeginTarget(view);
                     if (scene.FindMainCamera(world) is { } main)
                         scene.Render(world, main, view.Texture.Width, view.Texture.Height, fonts, painters);
                     else
                         Raylib.ClearBackground(s_bars);
                     ui.Draw(world, view.Texture.Width, view.Texture.Height);
-                    Raylib.EndTextureMode();
+                    EndTarget();
 
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(s_bars);
-                    Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), viewport, default, 0f, Color.White);
+                    var dest = viewport;
+                    dest.Position += shake.Next((float)dt, viewport.Height);
+                    // The view is opaque: copy it as it is, whatever alpha its pixels were left with.
+                    Rlgl.DisableColorBlend();
+                    Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
                     if (lastFrame && options.ScreenshotPath != null) shotFailed = !Screenshot(options.ScreenshotPath, log);
                     Raylib.EndDrawing(); // swaps and polls input
                 }
@@ -220,6 +228,23 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Draws into a render texture. Colour blends as usual but alpha accumulates towards opaque, so
+    /// translucent drawing leaves a target's own alpha right (a texture camera's clear background stays see-through).
+    /// </summary>
+    private static void BeginTarget(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndTarget()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Minimised: the game keeps running, silent, and is told it is in the background.</summary>

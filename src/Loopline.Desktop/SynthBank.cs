@@ -166,7 +166,7 @@ public static class SynthBank
         }
     }
 
-    /// <summary>Four bars of soft chords at 80 beats a minute; every note ends inside its bar, so the loop is seamless.</summary>
+    /// <summary>Four bars of soft chords at 80 beats a minute. The pads swell across bar lines and the last one wraps round to the start, so the loop is seamless.</summary>
     private static float[] Loop()
     {
         const float bar = 3f;
@@ -182,7 +182,7 @@ public static class SynthBank
         for (var c = 0; c < chords.Length; c++)
         {
             var at = c * bar;
-            foreach (var f in chords[c]) Pad(b, at, bar, f, 0.07f);
+            foreach (var f in chords[c]) Pad(b, at, bar + PadOverlap, f, 0.07f);
             Tone(b, at, bar / 2, chords[c][0] / 2, chords[c][0] / 2, 0.16f, 0.6f, 0.01f, 0.2f);
             Tone(b, at + bar / 2, bar / 2, chords[c][0] / 2, chords[c][0] / 2, 0.12f, 0.6f, 0.01f, 0.2f);
             for (var k = 0; k < 4; k++)
@@ -194,17 +194,20 @@ public static class SynthBank
         return b;
     }
 
-    // Slow swell in and out across the bar.
+    private const float PadOverlap = 0.9f;
+
+    // Slow swell in and out, overlapping the next chord; writes wrap round the end of the buffer.
     private static void Pad(float[] buf, float start, float length, float f, float amp)
     {
         var s0 = (int)(start * SampleRate);
-        var n = Math.Min((int)(length * SampleRate), buf.Length - s0);
+        var n = (int)(length * SampleRate);
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)SampleRate;
-            var env = MathF.Min(1f, t / 0.5f) * MathF.Min(1f, (length - t) / 0.8f);
+            var env = MathF.Min(1f, t / PadOverlap) * MathF.Min(1f, (length - t) / PadOverlap);
+            env *= env * (3f - 2f * env); // smoothstep, so the crossfade has no corners
             var p = MathF.Tau * f * t;
-            buf[s0 + i] += amp * env * (MathF.Sin(p) + 0.3f * MathF.Sin(2 * p + 0.3f) + 0.5f * MathF.Sin(p * 1.003f));
+            buf[(s0 + i) % buf.Length] += amp * env * (MathF.Sin(p) + 0.3f * MathF.Sin(2 * p + 0.3f) + 0.5f * MathF.Sin(p * 1.003f));
         }
     }
 

@@ -27,8 +27,17 @@ public class SynthBankTests
     {
         var pcm = SynthBank.Render(SynthBank.Music);
         Assert.InRange(pcm.Length / (float)SynthBank.SampleRate, 8f, 16f);
-        // Every note ends inside the loop, so the wrap from the end to the start does not click.
-        Assert.InRange(Math.Abs((int)pcm[^1]), 0, 300);
-        Assert.InRange(Math.Abs((int)pcm[0]), 0, 300);
+        // Wrapping from the last sample to the first is no bigger a step than the music takes anywhere.
+        var largest = 0;
+        for (var i = 1; i < pcm.Length; i++) largest = Math.Max(largest, Math.Abs(pcm[i] - pcm[i - 1]));
+        Assert.InRange(Math.Abs(pcm[0] - pcm[^1]), 0, largest);
+        // And it never drops out between chords.
+        var window = SynthBank.SampleRate / 10;
+        for (var start = 0; start + window <= pcm.Length; start += window)
+        {
+            var sum = 0.0;
+            for (var i = start; i < start + window; i++) sum += pcm[i] * (double)pcm[i];
+            Assert.True(Math.Sqrt(sum / window) > 400, $"near silence at {start / (float)SynthBank.SampleRate:F1} s");
+        }
     }
 }
