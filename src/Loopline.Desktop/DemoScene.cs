@@ -108,6 +108,14 @@ public static class DemoScene
         cash.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(170, -240), new Vector2(420, 110));
         cash.AddComponent(new UiText { Text = "$1,250 × 2", FontSize = 64, Bold = true, Align = TextAlign.Left, Outline = Color.Black.WithAlpha(0.6f) });
 
+        var track = world.CreateObject("Progress", canvas.Transform);
+        track.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(40, -370), new Vector2(560, 44));
+        track.AddComponent(new UiImage { Color = Color.Black.WithAlpha(0.25f), CornerRadius = 22, RaycastTarget = false });
+        var bar = world.CreateObject("Bar", track.Transform);
+        bar.AddComponent<UiRect>().Stretch(6);
+        bar.AddComponent(new UiImage { Color = Color.Html("#5BD16E"), CornerRadius = 16, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        bar.AddComponent<FillCycle>();
+
         var timer = world.CreateObject("Timer", canvas.Transform);
         timer.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40, -240), new Vector2(110, 110));
         timer.AddComponent(new UiImage { Sprite = new Sprite("circle"), Color = Color.Html("#FFFFFF").WithAlpha(0.9f), FillMethod = FillMethod.Radial360, RaycastTarget = false });

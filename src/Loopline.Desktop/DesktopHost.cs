@@ -49,9 +49,9 @@ public static class DesktopHost
         }
 
         if (options.Headless) return RunHeadless(options, setup);
-        if (!HasDisplay())
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine($"{LaunchParser.Program}: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under a display");
+            Console.Error.WriteLine($"{LaunchParser.Program}: {problem}");
             return 2;
         }
         return RunWindowed(options, setup, painters);
@@ -60,6 +60,7 @@ public static class DesktopHost
     /// <summary>Opens the preference store in the data folder.</summary>
     public static IPreferenceStore OpenPreferences(string dataDir) => new MemoryPreferenceStore();
 
+    /// <summary>Whether the environment names a display at all (always true off Linux).</summary>
     public static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -105,7 +106,8 @@ public static class DesktopHost
     private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Loopline");
         if (!Raylib.IsWindowReady())
         {

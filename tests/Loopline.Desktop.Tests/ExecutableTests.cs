@@ -34,13 +34,16 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("--screenshot PATH", r.Stdout);
     }
 
-    [Fact]
-    public void WithoutADisplayAWindowedRunRefusesInsteadOfCrashing()
+    [Theory]
+    [InlineData(null, null, "no display found")]
+    [InlineData(":9876", null, "cannot open the X display ':9876'")]
+    [InlineData(null, "wayland-9876", "the window needs X11")]
+    public void WithoutAUsableDisplayAWindowedRunRefusesInsteadOfCrashing(string? display, string? wayland, string message)
     {
-        var r = Executable.Run(["--frames", "1", "--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         if (!OperatingSystem.IsLinux()) return;
+        var r = Executable.Run(["--frames", "1", "--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("no display", r.Stderr);
+        Assert.Contains(message, r.Stderr);
     }
 
     [WindowedFact]
