@@ -153,6 +153,7 @@ public static class DemoScene
         keys.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 70));
         keys.AddComponent(new UiText { Text = "Press a key", FontSize = 44, Color = Color.White.WithAlpha(0.85f) });
         keys.AddComponent<KeyEcho>();
+        keys.AddComponent<PauseLog>();
     }
 
     private static Color Hue(float h)
@@ -202,6 +203,12 @@ public static class DemoScene
                 World.Log.Write("demo: key " + name);
             }
         }
+    }
+
+    private sealed class PauseLog : Component, IApplicationPauseHandler
+    {
+        public void OnApplicationPause(bool paused) =>
+            World.Log.Write($"demo: {(paused ? "in the background" : "back")} at frame {World.Time.FrameCount}");
     }
 
     private sealed class FillCycle : Component, IUpdatable

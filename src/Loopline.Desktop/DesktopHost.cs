@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Loopline.Engine;
 using Raylib_cs;
-using Camera = Loopline.Engine.Camera;
-using Color = Raylib_cs.Color;
 
 namespace Loopline.Desktop;
 
@@ -16,8 +14,6 @@ public static class DesktopHost
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
     public const float HeadlessStep = 1f / FramesPerSecond;
-
-    private static readonly Color s_bars = new(14, 16, 22, 255);
 
     public static int Run(string[] args) => Run(args, DemoScene.Setup);
 
@@ -109,11 +105,6 @@ public static class DesktopHost
         // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Loopline");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine($"{LaunchParser.Program}: the window could not be opened");
-            return 2;
-        }
         // Esc belongs to the game; closing the window is the only way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
@@ -126,89 +117,49 @@ public static class DesktopHost
         world.Audio.Backend = audio;
         var painters = new SpritePainters();
         registerPainters?.Invoke(painters);
-        var fonts = new Fonts(log);
-        var scene = new SceneRenderer();
-        var targets = new RenderTargets();
-        var ui = new UiRenderer(fonts, painters, targets.Find);
+        var view = new GameView(painters, log);
         var input = new InputPump();
-        var textureCameras = new List<Camera>();
-        var shake = new ViewShake();
         var minimised = false;
         var shotFailed = false;
 
         try
         {
             setup(world, options);
-            if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += shake.Kick;
+            if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += view.Shake.Kick;
             var clock = Stopwatch.StartNew();
             var period = 1.0 / FramesPerSecond;
             var last = 0.0;
             var next = 0.0;
             long frame = 0;
-            var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             while (!Raylib.WindowShouldClose())
             {
                 var now = clock.Elapsed.TotalSeconds;
-                var dt = frame == 0 ? period : now - last;
+                var dt = (float)(frame == 0 ? period : now - last);
                 last = now;
 
-                var min = Raylib.IsWindowMinimized();
-                if (min != minimised)
+                if (Raylib.IsWindowMinimized() != minimised)
                 {
-                    minimised = min;
-                    SetBackground(world, min);
+                    minimised = !minimised;
+                    SetBackground(world, minimised);
                 }
 
-                world.Step((float)dt);
+                world.Step(dt);
                 frame++;
                 var lastFrame = options.Frames is { } n && frame >= n;
 
-                viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!minimised)
-                {
-                    var view = targets.Screen((int)viewport.Width, (int)viewport.Height);
-                    textureCameras.Clear();
-                    scene.FindTextureCameras(world, textureCameras);
-                    foreach (var cam in textureCameras)
-                    {
-                        var rt = targets.For(cam.TargetTexture!);
-                        BeginTarget(rt);
-                        scene.Render(world, cam, rt.Texture.Width, rt.Texture.Height, fonts, painters);
-                        EndTarget();
-                    }
-
-                    BeginTarget(view);
-                    if (scene.FindMainCamera(world) is { } main)
-                        scene.Render(world, main, view.Texture.Width, view.Texture.Height, fonts, painters);
-                    else
-                        Raylib.ClearBackground(s_bars);
-                    ui.Draw(world, view.Texture.Width, view.Texture.Height);
-                    EndTarget();
-
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(s_bars);
-                    var dest = viewport;
-                    dest.Position += shake.Next((float)dt, viewport.Height);
-                    // The view is opaque: copy it as it is, whatever alpha its pixels were left with.
-                    Rlgl.DisableColorBlend();
-                    Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                    if (lastFrame && options.ScreenshotPath != null) shotFailed = !Screenshot(options.ScreenshotPath, log);
-                    Raylib.EndDrawing(); // swaps and polls input
-                }
+                    shotFailed = !view.Draw(world, viewport, dt, lastFrame ? options.ScreenshotPath : null, log);
                 else
                     Raylib.PollInputEvents();
-
                 input.Sample(world, viewport);
                 audio?.Update();
                 if (lastFrame) break;
 
                 // Wait for the next frame in short slices, catching every press and release on the way.
                 next += period;
-                now = clock.Elapsed.TotalSeconds;
-                if (next < now - period) next = now;
+                if (next < clock.Elapsed.TotalSeconds - period) next = clock.Elapsed.TotalSeconds;
                 while (clock.Elapsed.TotalSeconds < next)
                 {
                     Thread.Sleep(1);
@@ -223,30 +174,11 @@ public static class DesktopHost
             // Disposing the world closes the preference store.
             world.Dispose();
             audio?.Dispose();
-            // Fonts, meshes and targets go before the window that owns their GL context.
-            targets.Dispose();
-            scene.Dispose();
-            fonts.Dispose();
+            // GPU resources go before the window that owns their context.
+            view.Dispose();
             Raylib.CloseWindow();
         }
         return shotFailed ? 1 : 0;
-    }
-
-    /// <summary>
-    /// Draws into a render texture. Colour blends as usual but alpha accumulates towards opaque, so
-    /// translucent drawing leaves a target's own alpha right (a texture camera's clear background stays see-through).
-    /// </summary>
-    private static void BeginTarget(RenderTexture2D target)
-    {
-        Raylib.BeginTextureMode(target);
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    private static void EndTarget()
-    {
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Minimised: the game keeps running, silent, and is told it is in the background.</summary>
@@ -257,25 +189,5 @@ public static class DesktopHost
         world.FindAll(sources);
         foreach (var s in sources) s.Sync();
         world.SetPaused(background);
-    }
-
-    private static bool Screenshot(string path, Action<string> log)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log($"screenshot: cannot create the folder for '{path}': {e.Message}");
-            return false;
-        }
-        Rlgl.DrawRenderBatchActive(); // the frame must be on the screen before it is read back
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        log(ok ? $"screenshot: wrote {path}" : $"screenshot: could not write {path}");
-        return ok;
     }
 }
