@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Loopline.Engine;
+using Raylib_cs;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// The executable: parses the command line, builds a <see cref="World"/>, hands it to the game's setup
+/// and runs the frame loop, in a window or headless.
+/// </summary>
+public static class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+    public const float HeadlessStep = 1f / FramesPerSecond;
+
+    public static int Run(string[] args) => Run(args, DemoScene.Setup);
+
+    /// <summary>
+    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
+    /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
+    /// </summary>
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null)
+    {
+        var parsed = LaunchParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(LaunchParser.Usage());
+            return 0;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: --data-dir '{options.DataDir}' cannot be created: {e.Message}");
+            return 2;
+        }
+
+        if (options.Headless) return RunHeadless(options, setup);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {problem}");
+            return 2;
+        }
+        return RunWindowed(options, setup, painters);
+    }
+
+    /// <summary>Opens the preference store in the data folder.</summary>
+    public static IPreferenceStore OpenPreferences(string dataDir) => new MemoryPreferenceStore();
+
+    /// <summary>Whether the environment names a display at all (always true off Linux).</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private static World CreateWorld(LaunchOptions options)
+    {
+        var prefs = OpenPreferences(options.DataDir);
+        var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
+        world.Log.AddSink(Console.WriteLine);
+        return world;
+    }
+
+    /// <summary>The same frame loop with fixed steps and no raylib call at all. Ctrl+C ends it cleanly.</summary>
+    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup)
+    {
+        if (options.ScreenshotPath != null)
+            Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
+        var stop = false;
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop = true;
+        };
+        Console.CancelKeyPress += cancel;
+        var world = CreateWorld(options);
+        try
+        {
+            setup(world, options);
+            for (long frame = 0; !Volatile.Read(ref stop) && (options.Frames is not { } n || frame < n); frame++)
+                world.Step(HeadlessStep);
+        }
+        finally
+        {
+            world.Dispose();
+            Console.CancelKeyPress -= cancel;
+        }
+        return 0;
+    }
+
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Loopline");
+        // Esc belongs to the game; closing the window is the only way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
+        Rlgl.DisableBackfaceCulling();
+
+        var world = CreateWorld(options);
+        var log = (Action<string>)world.Log.Write;
+        var audio = SynthAudio.TryCreate(log);
+        world.Audio.Backend = audio;
+        var painters = new SpritePainters();
+        registerPainters?.Invoke(painters);
+        var view = new GameView(painters, log);
+        var input = new InputPump();
+        var minimised = false;
+        var shotFailed = false;
+
+        try
+        {
+            setup(world, options);
+            if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += view.Shake.Kick;
+            var clock = Stopwatch.StartNew();
+            var period = 1.0 / FramesPerSecond;
+            var last = 0.0;
+            var next = 0.0;
+            long frame = 0;
+
+            while (!Raylib.WindowShouldClose())
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = (float)(frame == 0 ? period : now - last);
+                last = now;
+
+                if (Raylib.IsWindowMinimized() != minimised)
+                {
+                    minimised = !minimised;
+                    SetBackground(world, minimised);
+                }
+
+                world.Step(dt);
+                frame++;
+                var lastFrame = options.Frames is { } n && frame >= n;
+
+                var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!minimised)
+                    shotFailed = !view.Draw(world, viewport, dt, lastFrame ? options.ScreenshotPath : null, log);
+                else
+                    Raylib.PollInputEvents();
+                input.Sample(world, viewport);
+                audio?.Update();
+                if (lastFrame) break;
+
+                // Wait for the next frame in short slices, catching every press and release on the way.
+                next += period;
+                if (next < clock.Elapsed.TotalSeconds - period) next = clock.Elapsed.TotalSeconds;
+                while (clock.Elapsed.TotalSeconds < next)
+                {
+                    Thread.Sleep(1);
+                    Raylib.PollInputEvents();
+                    input.Sample(world, viewport);
+                    audio?.Update();
+                }
+            }
+        }
+        finally
+        {
+            // Disposing the world closes the preference store.
+            world.Dispose();
+            audio?.Dispose();
+            // GPU resources go before the window that owns their context.
+            view.Dispose();
+            Raylib.CloseWindow();
+        }
+        return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>Minimised: the game keeps running, silent, and is told it is in the background.</summary>
+    private static void SetBackground(World world, bool background)
+    {
+        world.Audio.Silenced = background;
+        var sources = new List<AudioSource>();
+        world.FindAll(sources);
+        foreach (var s in sources) s.Sync();
+        world.SetPaused(background);
+    }
+}

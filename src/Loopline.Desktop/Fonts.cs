@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// The regular and bold faces, found through fontconfig (or the usual Windows and macOS folders),
+/// falling back to raylib's built-in font. Texts are encoded into one reused buffer, so drawing a
+/// label with its outline marshals it once.
+/// </summary>
+internal sealed unsafe class Fonts : IDisposable
+{
+    private const int AtlasSize = 96;
+
+    // Everything the game draws beyond ASCII.
+    private const string Extra = "×÷±✓✔✗✕▶◀▲▼►…•·–—‘’“”€£¥¢°★☆♥❤♪♫⚙←→↑↓∞≤≥½¼¾²³";
+
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+    private byte[] _utf8 = new byte[256];
+
+    public Fonts(Action<string> log)
+    {
+        var codepoints = Codepoints();
+        (Regular, _ownsRegular) = Load(FindFile(bold: false), codepoints, log);
+        (Bold, _ownsBold) = Load(FindFile(bold: true), codepoints, log);
+        if (!_ownsBold && _ownsRegular) Bold = Regular;
+        if (!_ownsRegular && _ownsBold) Regular = Bold;
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+
+    public Font Face(bool bold) => bold ? Bold : Regular;
+
+    private static float Spacing(Font font, float size) => font.BaseSize < 20 ? size / 10f : 0f;
+
+    public Vector2 Measure(string text, float size, bool bold)
+    {
+        var font = Face(bold);
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size));
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="at"/>, with an optional outline of <paramref name="outlineWidth"/> pixels.</summary>
+    public void Draw(string text, Vector2 at, float size, Color color, bool bold, Color? outline = null, float outlineWidth = 0f)
+    {
+        var font = Face(bold);
+        var spacing = Spacing(font, size);
+        fixed (byte* p = Encode(text))
+        {
+            var s = (sbyte*)p;
+            if (outline is { } o && outlineWidth > 0f && o.A > 0)
+            {
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                    Raylib.DrawTextEx(font, s, at + offset, size, spacing, o);
+                }
+            }
+            Raylib.DrawTextEx(font, s, at, size, spacing, color);
+        }
+    }
+
+    private byte[] Encode(string text)
+    {
+        var n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < n) _utf8 = new byte[Math.Max(n, _utf8.Length * 2)];
+        var len = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[len] = 0;
+        return _utf8;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        foreach (var r in Extra.EnumerateRunes())
+            if (!list.Contains(r.Value)) list.Add(r.Value);
+        return list.ToArray();
+    }
+
+    private static (Font Font, bool Owned) Load(string? path, int[] codepoints, Action<string> log)
+    {
+        if (path != null)
+        {
+            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(&font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return (font, true);
+            }
+            log($"fonts: could not load '{path}', using the built-in font");
+        }
+        else
+            log("fonts: no TrueType font found, using the built-in font");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    private static string? FindFile(bool bold)
+    {
+        var fc = FontConfig(bold ? "sans:bold" : "sans");
+        if (fc != null) return fc;
+        string[] candidates = OperatingSystem.IsWindows()
+            ? bold ? [@"C:\Windows\Fonts\segoeuib.ttf", @"C:\Windows\Fonts\arialbd.ttf"] : [@"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\arial.ttf"]
+            : bold ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"] : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
+        return candidates.FirstOrDefault(File.Exists);
+    }
+
+    private static string? FontConfig(string pattern)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+
+    // raylib reads TrueType and OpenType outlines, not bitmap or Type 1 faces.
+    private static bool IsLoadable(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    public void Dispose()
+    {
+        if (_ownsRegular) Raylib.UnloadFont(Regular);
+        if (_ownsBold) Raylib.UnloadFont(Bold); // a separate load whenever owned
+    }
+}

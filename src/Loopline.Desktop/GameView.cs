@@ -1,0 +1,112 @@
+using Loopline.Engine;
+using Raylib_cs;
+using Camera = Loopline.Engine.Camera;
+using Color = Raylib_cs.Color;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// Draws one frame: texture cameras first, then the main camera and the interface into the letterboxed
+/// view, then the view into the window between dark bars.
+/// </summary>
+internal sealed class GameView : IDisposable
+{
+    private static readonly Color s_bars = new(14, 16, 22, 255);
+
+    private readonly Fonts _fonts;
+    private readonly SpritePainters _painters;
+    private readonly SceneRenderer _scene = new();
+    private readonly RenderTargets _targets = new();
+    private readonly UiRenderer _ui;
+    private readonly List<Camera> _textureCameras = new();
+
+    public GameView(SpritePainters painters, Action<string> log)
+    {
+        _painters = painters;
+        _fonts = new Fonts(log);
+        _ui = new UiRenderer(_fonts, painters, _targets.Find);
+    }
+
+    public ViewShake Shake { get; } = new();
+
+    /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
+    public bool Draw(World world, Rectangle viewport, float dt, string? screenshot, Action<string> log)
+    {
+        _textureCameras.Clear();
+        _scene.FindTextureCameras(world, _textureCameras);
+        foreach (var cam in _textureCameras)
+        {
+            var rt = _targets.For(cam.TargetTexture!);
+            BeginTarget(rt);
+            _scene.Render(world, cam, rt.Texture.Width, rt.Texture.Height, _fonts, _painters);
+            EndTarget();
+        }
+
+        var view = _targets.Screen((int)viewport.Width, (int)viewport.Height);
+        BeginTarget(view);
+        if (_scene.FindMainCamera(world) is { } main)
+            _scene.Render(world, main, view.Texture.Width, view.Texture.Height, _fonts, _painters);
+        else
+            Raylib.ClearBackground(s_bars);
+        _ui.Draw(world, view.Texture.Width, view.Texture.Height);
+        EndTarget();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(s_bars);
+        var dest = viewport;
+        dest.Position += Shake.Next(dt, viewport.Height);
+        // The view is opaque: copy it as it is, whatever alpha its pixels were left with.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        var ok = screenshot == null || Screenshot(screenshot, log);
+        Raylib.EndDrawing(); // swaps and polls input
+        return ok;
+    }
+
+    /// <summary>
+    /// Draws into a render texture. Colour blends as usual but alpha accumulates towards opaque, so
+    /// translucent drawing leaves a target's own alpha right (a texture camera's clear background stays see-through).
+    /// </summary>
+    private static void BeginTarget(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndTarget()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    // raylib's own screenshot call drops the folder from the path, so read the screen back and export it.
+    private static bool Screenshot(string path, Action<string> log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log($"screenshot: cannot create the folder for '{path}': {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive(); // the frame must be on the screen before it is read back
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        log(ok ? $"screenshot: wrote {path}" : $"screenshot: could not write {path}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _targets.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Loopline.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where to write a PNG of the last frame before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where saves live.</summary>
+    public string DataDir { get; set; } = DefaultDataDir;
+
+    /// <summary>Same frame loop with no window and no audio, fixed 1/60 s steps, as fast as possible.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Seed of the world's random source; null keeps the engine's default.</summary>
+    public int? Seed { get; set; }
+
+    public bool ShowHelp { get; set; }
+
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Loopline");
+}

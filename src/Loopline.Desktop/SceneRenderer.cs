@@ -1,0 +1,428 @@
+using System.Numerics;
+using Loopline.Engine;
+using Raylib_cs;
+using Camera = Loopline.Engine.Camera;
+using Color = Raylib_cs.Color;
+using EngineColor = Loopline.Engine.Color;
+using EngineMesh = Loopline.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// Draws every live renderer of the world as seen by one camera. The engine is left-handed (+Z forward,
+/// +X right) and raylib right-handed, so everything passes through a mirror of Z on the way.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int MaxParticles = 4000;
+
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One sun plus sky ambient, a faint rim so silhouettes read, and a little distance fog.
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPosition - fragPosition);
+            if (dot(n, v) < 0.0) n = -n;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = vec3(1.0, 0.97, 0.9) * sun * 0.7 + mix(vec3(0.34, 0.33, 0.36), vec3(0.52, 0.56, 0.64), sky);
+            vec3 col = mix(colDiffuse.rgb * light, colDiffuse.rgb, emissive);
+            col += vec3(0.18) * pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float d = length(viewPosition - fragPosition) * fogDensity;
+            col = mix(col, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
+            finalColor = vec4(col, colDiffuse.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly RlMesh[] _unit = new RlMesh[4];
+    private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
+    private readonly int _locSun, _locView, _locFog, _locFogDensity, _locEmissive;
+    private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+
+    private readonly List<ShapeRenderer> _shapes = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<WorldText> _texts = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<(float Distance, RlMesh Mesh, Matrix4x4 Model, Color Color)> _transparent = new();
+    private readonly List<(float Distance, Component Item)> _overlay = new();
+    private long _frame;
+
+    private sealed class Uploaded(RlMesh gpu, int version)
+    {
+        public RlMesh Gpu = gpu;
+        public int Version = version;
+        public long LastUsed;
+    }
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locSun = Raylib.GetShaderLocation(_shader, "sunDirection");
+        _locView = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locFog = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
+
+        // Unit shapes centred on the origin; raylib builds cylinders and cones upwards from y = 0.
+        _unit[(int)ShapeKind.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _unit[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _unit[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 24);
+        _unit[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 24);
+        _unitBase[(int)ShapeKind.Box] = Matrix4x4.Identity;
+        _unitBase[(int)ShapeKind.Sphere] = Matrix4x4.Identity;
+        _unitBase[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _unitBase[(int)ShapeKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    }
+
+    /// <summary>Engine space to raylib space.</summary>
+    public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public static Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    /// <summary>The camera that draws the screen: the first live main camera without a target texture, else any such camera.</summary>
+    public Camera? FindMainCamera(World world)
+    {
+        _cameras.Clear();
+        world.FindAll(_cameras);
+        Camera? any = null;
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
+            if (c.IsMain) return c;
+            any ??= c;
+        }
+        return any;
+    }
+
+    /// <summary>Live cameras that render into a texture, for the interface to show.</summary>
+    public void FindTextureCameras(World world, List<Camera> into)
+    {
+        _cameras.Clear();
+        world.FindAll(_cameras);
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && c.TargetTexture != null) into.Add(c);
+    }
+
+    public static Camera3D ToRaylib(Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        return new Camera3D(ToRaylib(pos), ToRaylib(pos + t.Forward), ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>Clears and draws the 3D scene, then the camera-facing sprites and texts, into the bound target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Render(World world, Camera camera, int width, int height, Fonts fonts, SpritePainters painters)
+    {
+        _frame++;
+        var bg = camera.Background;
+        Raylib.ClearBackground(ToRaylib(bg));
+        var cam = ToRaylib(camera);
+        Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
+        Raylib.BeginMode3D(cam);
+
+        var sun = ToRaylib(s_sun);
+        var fog = new Vector3(bg.R, bg.G, bg.B);
+        Raylib.SetShaderValue(_shader, _locSun, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locView, cam.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogDensity, 0.012f, ShaderUniformDataType.Float);
+        SetEmissive(0f);
+
+        var mask = camera.CullingMask;
+        _transparent.Clear();
+        DrawShapes(world, mask, cam.Position);
+        DrawMeshes(world, mask, cam.Position);
+        Rlgl.DrawRenderBatchActive();
+
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent) DrawMesh(t.Mesh, t.Model, t.Color);
+        // Sparks glow rather than shade.
+        SetEmissive(0.65f);
+        DrawParticles(world, mask);
+        SetEmissive(0f);
+        DrawTrails(world, mask, cam.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        DrawOverlay(world, camera, cam, width, height, fonts, painters);
+        ForgetUnusedMeshes();
+    }
+
+    private void SetEmissive(float amount) => Raylib.SetShaderValue(_shader, _locEmissive, amount, ShaderUniformDataType.Float);
+
+    private static bool Visible(Component c, int mask) =>
+        c.IsActiveAndEnabled && (mask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    private static Matrix4x4 Model(Engine.Transform t) =>
+        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    private void DrawShapes(World world, int mask, Vector3 eye)
+    {
+        _shapes.Clear();
+        world.FindAll(_shapes);
+        foreach (var s in _shapes)
+        {
+            if (!Visible(s, mask) || s.Color.A <= 0.003f) continue;
+            var kind = (int)s.Shape;
+            var local = _unitBase[kind] * Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset);
+            Submit(_unit[kind], local * Model(s.Transform) * s_mirror, s.Color, eye);
+        }
+    }
+
+    private void DrawMeshes(World world, int mask, Vector3 eye)
+    {
+        _meshRenderers.Clear();
+        world.FindAll(_meshRenderers);
+        foreach (var m in _meshRenderers)
+        {
+            if (!Visible(m, mask) || m.Mesh is not { } mesh || mesh.Triangles.Length == 0 || m.Color.A <= 0.003f) continue;
+            Submit(Upload(mesh), Model(m.Transform) * s_mirror, m.Color, eye);
+        }
+    }
+
+    private void Submit(RlMesh mesh, Matrix4x4 model, EngineColor color, Vector3 eye)
+    {
+        var c = ToRaylib(color);
+        if (c.A >= 255)
+            DrawMesh(mesh, model, c);
+        else
+            _transparent.Add((Vector3.Distance(eye, model.Translation), mesh, model, c));
+    }
+
+    private void DrawMesh(RlMesh mesh, Matrix4x4 model, Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+    }
+
+    private RlMesh Upload(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var up) && up.Version == mesh.Version)
+        {
+            up.LastUsed = _frame;
+            return up.Gpu;
+        }
+        if (up != null) Raylib.UnloadMesh(up.Gpu);
+        var gpu = Build(mesh);
+        Raylib.UploadMesh(ref gpu, false);
+        _meshes[mesh] = new Uploaded(gpu, mesh.Version) { LastUsed = _frame };
+        return gpu;
+    }
+
+    private static RlMesh Build(EngineMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var tris = mesh.Triangles;
+        // raylib indices are 16-bit; bigger meshes go up unindexed.
+        var indexed = verts.Length <= ushort.MaxValue;
+        var gpu = new RlMesh(indexed ? verts.Length : tris.Length, tris.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            verts.CopyTo(v);
+            normals.AsSpan(0, Math.Min(normals.Length, verts.Length)).CopyTo(n);
+            var idx = gpu.IndicesAs<ushort>();
+            for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+        }
+        else
+        {
+            for (var i = 0; i < tris.Length; i++)
+            {
+                v[i] = verts[tris[i]];
+                n[i] = tris[i] < normals.Length ? normals[tris[i]] : Vector3.UnitY;
+            }
+        }
+        return gpu;
+    }
+
+    private void ForgetUnusedMeshes()
+    {
+        if (_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (mesh, up) in _meshes)
+            if (_frame - up.LastUsed > 600) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Raylib.UnloadMesh(_meshes[mesh].Gpu);
+            _meshes.Remove(mesh);
+        }
+    }
+
+    private void DrawParticles(World world, int mask)
+    {
+        _particles.Clear();
+        world.FindAll(_particles);
+        var drawn = 0;
+        var cube = _unit[(int)ShapeKind.Box];
+        foreach (var ps in _particles)
+        {
+            if (!Visible(ps, mask)) continue;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                if (++drawn > MaxParticles) return;
+                var color = ps.ColorOf(p);
+                if (color.A <= 0.003f) continue;
+                var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 3f + p.Life * 7f, p.Age * 2f, p.Life * 5f);
+                var model = Matrix4x4.CreateScale(p.Size) * spin * Matrix4x4.CreateTranslation(p.Position) * s_mirror;
+                DrawMesh(cube, model, ToRaylib(color));
+            }
+        }
+    }
+
+    private void DrawTrails(World world, int mask, Vector3 eye)
+    {
+        _trails.Clear();
+        world.FindAll(_trails);
+        var now = world.Time.Time;
+        foreach (var trail in _trails)
+        {
+            if (!Visible(trail, mask) || trail.Count == 0 || trail.Time <= 0) continue;
+            var head = ToRaylib(trail.Transform.Position);
+            var count = trail.Count + 1;
+            Rlgl.CheckRenderBatchLimit(count * 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vector3 prevL = default, prevR = default;
+            Color prevC = default;
+            for (var i = 0; i < count; i++)
+            {
+                // Oldest point first; the object itself closes the ribbon at the head.
+                var p = i < trail.Count ? ToRaylib(trail[i].Position) : head;
+                var age = i < trail.Count ? (float)Math.Clamp((now - trail[i].Born) / trail.Time, 0, 1) : 0f;
+                var before = i > 0 ? (i - 1 < trail.Count ? ToRaylib(trail[i - 1].Position) : head) : p;
+                var after = i + 1 < count ? (i + 1 < trail.Count ? ToRaylib(trail[i + 1].Position) : head) : p;
+                var along = after - before;
+                var side = Vector3.Cross(along, eye - p);
+                side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitY;
+                var half = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * age) * 0.5f;
+                var ec = trail.Colors.Evaluate(age);
+                var c = ToRaylib(ec.WithAlpha(ec.A * (1f - age)));
+                var l = p + side * half;
+                var r = p - side * half;
+                if (i > 0)
+                {
+                    Vertex(prevL, prevC);
+                    Vertex(prevR, prevC);
+                    Vertex(l, c);
+                    Vertex(prevR, prevC);
+                    Vertex(r, c);
+                    Vertex(l, c);
+                }
+                prevL = l;
+                prevR = r;
+                prevC = c;
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Sprites and world texts: projected to the target and drawn flat, sized by their distance.</summary>
+    private void DrawOverlay(World world, Camera camera, Camera3D cam, int width, int height, Fonts fonts, SpritePainters painters)
+    {
+        _sprites.Clear();
+        _texts.Clear();
+        _overlay.Clear();
+        world.FindAll(_sprites);
+        world.FindAll(_texts);
+        var mask = camera.CullingMask;
+        var forward = Vector3.Normalize(cam.Target - cam.Position);
+        foreach (var s in _sprites)
+            if (Visible(s, mask)) _overlay.Add((Depth(s), s));
+        foreach (var t in _texts)
+            if (Visible(t, mask) && t.Text.Length > 0) _overlay.Add((Depth(t), t));
+        if (_overlay.Count == 0) return;
+        _overlay.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+
+        // Pixels per world unit at depth 1.
+        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var near = Math.Max(camera.Near, 0.01f);
+        foreach (var (depth, item) in _overlay)
+        {
+            if (depth <= near) continue; // behind the camera
+            var at = Raylib.GetWorldToScreenEx(ToRaylib(item.Transform.Position), cam, width, height);
+            var scale = focal / depth;
+            if (item is SpriteRenderer sprite)
+            {
+                var size = sprite.Size * new Vector2(MathF.Abs(sprite.Transform.LossyScale.X), MathF.Abs(sprite.Transform.LossyScale.Y)) * scale;
+                var rect = new Rectangle(at.X - size.X / 2, at.Y - size.Y / 2, size.X, size.Y);
+                var color = ToRaylib(sprite.Color);
+                if (sprite.Sprite is { } sp && painters.TryGet(sp.Name, out var paint))
+                    paint(rect, color);
+                else
+                    Raylib.DrawRectangleRounded(rect, 0.3f, 8, SpritePainters.Multiply(color, ToRaylib(sprite.Sprite?.Tint ?? EngineColor.White)));
+            }
+            else if (item is WorldText text)
+            {
+                var px = text.Height * scale;
+                if (px < 2f) continue;
+                var size = fonts.Measure(text.Text, px, text.Bold);
+                fonts.Draw(text.Text, at - size / 2, px, ToRaylib(text.Color), text.Bold, ToRaylib(text.OutlineColor), MathF.Max(1f, px * 0.07f));
+            }
+        }
+
+        float Depth(Component c) => Vector3.Dot(ToRaylib(c.Transform.Position) - cam.Position, forward);
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in _meshes.Values) Raylib.UnloadMesh(up.Gpu);
+        _meshes.Clear();
+        foreach (var m in _unit) Raylib.UnloadMesh(m);
+        // The material's maps belong to it; its shader is ours and unloaded with it.
+        Raylib.UnloadMaterial(_material);
+    }
+}

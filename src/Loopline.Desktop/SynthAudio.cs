@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Loopline.Engine;
+using Raylib_cs;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// Plays the synthesised sounds through raylib. One-shots overlap through a few aliases of each sound
+/// used in turn; looping sources stream their clip and are muted by volume, so they keep their place.
+/// </summary>
+internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
+{
+    private const int Voices = 4;
+
+    private sealed class Bank(Sound sound, Sound[] aliases)
+    {
+        public readonly Sound Sound = sound;
+        public readonly Sound[] Aliases = aliases;
+        public int Next;
+    }
+
+    private sealed class LoopVoice(string clip, Music music)
+    {
+        public readonly string Clip = clip;
+        public Music Music = music;
+    }
+
+    private readonly Dictionary<string, Bank> _banks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (nint Data, int Size)> _wavs = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, LoopVoice> _loops = new();
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+
+    private SynthAudio(Action<string> log)
+    {
+        _log = log;
+        foreach (var name in SynthBank.OneShots) _banks[name] = Load(SynthBank.Render(name));
+        _banks[SynthBank.Fallback] = Load(SynthBank.Render(SynthBank.Fallback));
+        Wav(SynthBank.Music);
+    }
+
+    /// <summary>Opens the audio device and makes the sounds; null (after saying so) when there is no device.</summary>
+    public static SynthAudio? TryCreate(Action<string> log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log("audio: no output device, running silent");
+            return null;
+        }
+        var watch = Stopwatch.StartNew();
+        var audio = new SynthAudio(log);
+        log($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
+        return audio;
+    }
+
+    private static Bank Load(short[] pcm)
+    {
+        Sound sound;
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SynthBank.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        var aliases = new Sound[Voices];
+        for (var i = 0; i < Voices; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
+        return new Bank(sound, aliases);
+    }
+
+    public void PlayOneShot(string clip, float volume)
+    {
+        if (!_banks.TryGetValue(clip, out var bank))
+        {
+            if (_unknown.Add(clip)) _log($"audio: no sound named '{clip}', playing the fallback");
+            bank = _banks[SynthBank.Fallback];
+        }
+        var voice = bank.Aliases[bank.Next];
+        bank.Next = (bank.Next + 1) % bank.Aliases.Length;
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice);
+    }
+
+    public void SetLoop(int sourceId, string? clip, bool playing, bool muted, float volume)
+    {
+        _loops.TryGetValue(sourceId, out var voice);
+        if (voice != null && (!playing || clip != voice.Clip))
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+            _loops.Remove(sourceId);
+            voice = null;
+        }
+        if (!playing || clip == null) return;
+        if (voice == null)
+        {
+            var (data, size) = Wav(clip);
+            Music music;
+            fixed (byte* type = ".wav"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, size);
+            if (!Raylib.IsMusicValid(music)) return;
+            music.Looping = true;
+            voice = new LoopVoice(clip, music);
+            _loops[sourceId] = voice;
+            Raylib.PlayMusicStream(music);
+        }
+        Raylib.SetMusicVolume(voice.Music, muted ? 0f : Math.Clamp(volume, 0f, 1f));
+    }
+
+    /// <summary>Keeps the looping streams fed; call often (every frame at least).</summary>
+    public void Update()
+    {
+        foreach (var voice in _loops.Values) Raylib.UpdateMusicStream(voice.Music);
+    }
+
+    // Streams read their WAV in place, so the bytes live in native memory until disposal.
+    private (nint Data, int Size) Wav(string clip)
+    {
+        if (_wavs.TryGetValue(clip, out var wav)) return wav;
+        var pcm = SynthBank.Render(clip);
+        var size = 44 + pcm.Length * 2;
+        var data = (byte*)NativeMemory.Alloc((nuint)size);
+        var span = new Span<byte>(data, size);
+        WriteWavHeader(span, pcm.Length);
+        MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(span[44..]);
+        wav = ((nint)data, size);
+        _wavs[clip] = wav;
+        return wav;
+    }
+
+    private static void WriteWavHeader(Span<byte> h, int samples)
+    {
+        var dataBytes = samples * 2;
+        "RIFF"u8.CopyTo(h);
+        BitConverter.TryWriteBytes(h[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(h[8..]);
+        BitConverter.TryWriteBytes(h[16..], 16);
+        BitConverter.TryWriteBytes(h[20..], (short)1); // PCM
+        BitConverter.TryWriteBytes(h[22..], (short)1); // mono
+        BitConverter.TryWriteBytes(h[24..], SynthBank.SampleRate);
+        BitConverter.TryWriteBytes(h[28..], SynthBank.SampleRate * 2);
+        BitConverter.TryWriteBytes(h[32..], (short)2);
+        BitConverter.TryWriteBytes(h[34..], (short)16);
+        "data"u8.CopyTo(h[36..]);
+        BitConverter.TryWriteBytes(h[40..], dataBytes);
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _loops.Values)
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+        }
+        _loops.Clear();
+        foreach (var bank in _banks.Values)
+        {
+            foreach (var alias in bank.Aliases) Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSound(bank.Sound);
+        }
+        _banks.Clear();
+        foreach (var (data, _) in _wavs.Values) NativeMemory.Free((void*)data);
+        _wavs.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Loopline.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// Draws the interface: every canvas in order, depth first, children in order, inactive subtrees skipped.
+/// Interface units (1080 × 1920, y up) map onto the render target; a held button draws its subtree a
+/// little smaller and darker.
+/// </summary>
+internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engine.RenderTexture, Texture2D?> textures)
+{
+    private const float PressedScale = 0.94f;
+    private const float PressedShade = 0.82f;
+
+    /// <summary>Maps a point p to p · Scale + Offset (pressed buttons shrink about their centre).</summary>
+    private readonly record struct Look(float Scale, Vector2 Offset, float Shade)
+    {
+        public static readonly Look None = new(1f, Vector2.Zero, 1f);
+        public Vector2 Apply(Vector2 p) => p * Scale + Offset;
+
+        public Look Press(Vector2 centre) =>
+            new(Scale * PressedScale, Offset + centre * (1f - PressedScale) * Scale, Shade * PressedShade);
+    }
+
+    private readonly string[] _oneLine = new string[1];
+    private float _sy;
+    private int _width;
+    private int _height;
+
+    public void Draw(World world, int width, int height)
+    {
+        _sy = height / UiSystem.ReferenceHeight;
+        _width = width;
+        _height = height;
+        foreach (var canvas in world.Ui.Canvases) Visit(canvas.Transform, Look.None);
+    }
+
+    /// <summary>An interface rectangle in render-target pixels (y down), before any pressed look.</summary>
+    public static Rectangle ToPixels(Rect r, int width, int height)
+    {
+        var sx = width / UiSystem.ReferenceWidth;
+        var sy = height / UiSystem.ReferenceHeight;
+        return new Rectangle(r.X * sx, (UiSystem.ReferenceHeight - r.Y - r.Height) * sy, r.Width * sx, r.Height * sy);
+    }
+
+    private void Visit(Engine.Transform t, Look look)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var rect = go.GetComponent<UiRect>();
+        var px = default(Rectangle);
+        if (rect != null)
+        {
+            px = ToPixels(rect.ScreenRect, _width, _height);
+            if (go.GetComponent<UiButton>() is { IsPressed: true, IsActiveAndEnabled: true })
+                look = look.Press(px.Center);
+            var a = look.Apply(px.Position);
+            px = new Rectangle(a, px.Size * look.Scale);
+        }
+
+        if (rect != null)
+        {
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case UiImage { IsActiveAndEnabled: true } image:
+                        DrawImage(image, px, look);
+                        break;
+                    case UiText { IsActiveAndEnabled: true } text:
+                        DrawText(text, px, look);
+                        break;
+                    case UiRawImage { IsActiveAndEnabled: true } raw:
+                        DrawRaw(raw, px, look);
+                        break;
+                }
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), look);
+    }
+
+    private static Color Tint(Engine.Color c, Look look) =>
+        SceneRenderer.ToRaylib(new Engine.Color(c.R * look.Shade, c.G * look.Shade, c.B * look.Shade, c.A));
+
+    private void DrawImage(UiImage image, Rectangle px, Look look)
+    {
+        if (px.Width <= 0 || px.Height <= 0 || image.Color.A <= 0.003f) return;
+        var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+
+        var color = Tint(image.Color, look);
+        Action<Rectangle, Color>? paint = null;
+        if (image.Sprite is { } sprite && !painters.TryGet(sprite.Name, out paint))
+            color = SpritePainters.Multiply(color, SceneRenderer.ToRaylib(sprite.Tint));
+        var radius = image.CornerRadius * _sy * look.Scale;
+
+        if (fill >= 1f)
+        {
+            Paint(px, color, paint, radius);
+            return;
+        }
+
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (BeginClip(new Rectangle(px.X, px.Y, px.Width * fill, px.Height)))
+                {
+                    Paint(px, color, paint, radius);
+                    Raylib.EndScissorMode();
+                }
+                break;
+            case FillMethod.Vertical:
+                // Fills upwards, as the interface's y does.
+                if (BeginClip(new Rectangle(px.X, px.Y + px.Height * (1 - fill), px.Width, px.Height * fill)))
+                {
+                    Paint(px, color, paint, radius);
+                    Raylib.EndScissorMode();
+                }
+                break;
+            case FillMethod.Radial360:
+                // Clockwise from the top; round pictures fill as a pie, others as a sweep over the whole rectangle.
+                var round = paint != null || radius * 2 >= MathF.Min(px.Width, px.Height) - 1;
+                var r = round ? MathF.Min(px.Width, px.Height) / 2 : px.Size.Length() / 2;
+                if (BeginClip(px))
+                {
+                    Raylib.DrawCircleSector(px.Center, r, -90f, -90f + 360f * fill, 48, color);
+                    Raylib.EndScissorMode();
+                }
+                break;
+        }
+    }
+
+    private static void Paint(Rectangle px, Color color, Action<Rectangle, Color>? paint, float radius)
+    {
+        if (paint != null)
+            paint(px, color);
+        else if (radius > 0.5f)
+            Raylib.DrawRectangleRounded(px, Math.Clamp(2f * radius / MathF.Min(px.Width, px.Height), 0f, 1f), 12, color);
+        else
+            Raylib.DrawRectangleRec(px, color);
+    }
+
+    private bool BeginClip(Rectangle r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = (int)MathF.Ceiling(r.X + r.Width) - x;
+        var h = (int)MathF.Ceiling(r.Y + r.Height) - y;
+        if (w <= 0 || h <= 0 || y >= _height || x >= _width) return false;
+        Raylib.BeginScissorMode(x, y, w, h);
+        return true;
+    }
+
+    private void DrawText(UiText text, Rectangle px, Look look)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0.003f) return;
+        var size = text.FontSize * _sy * look.Scale;
+        if (size < 1f) return;
+        string[] lines;
+        if (text.Text.Contains('\n'))
+            lines = text.Text.Split('\n');
+        else
+        {
+            _oneLine[0] = text.Text;
+            lines = _oneLine;
+        }
+        var gap = size * 0.15f;
+        if (text.FitWidth && px.Width > 0)
+        {
+            var widest = 0f;
+            foreach (var line in lines) widest = MathF.Max(widest, fonts.Measure(line, size, text.Bold).X);
+            if (widest > px.Width) size *= px.Width / widest;
+        }
+
+        var color = Tint(text.Color, look);
+        Color? outline = text.Outline is { } o ? Tint(o, look) : null;
+        var outlineWidth = MathF.Max(1f, size * 0.06f);
+        var total = lines.Length * size + (lines.Length - 1) * gap;
+        var y = px.Y + (px.Height - total) / 2;
+        foreach (var line in lines)
+        {
+            var w = fonts.Measure(line, size, text.Bold).X;
+            var x = text.Align switch
+            {
+                TextAlign.Left => px.X,
+                TextAlign.Right => px.X + px.Width - w,
+                _ => px.X + (px.Width - w) / 2,
+            };
+            fonts.Draw(line, new Vector2(x, y), size, color, text.Bold, outline, outlineWidth);
+            y += size + gap;
+        }
+    }
+
+    private void DrawRaw(UiRawImage raw, Rectangle px, Look look)
+    {
+        var color = Tint(raw.Color, look);
+        if (raw.Texture != null && textures(raw.Texture) is { } tex)
+        {
+            // Render textures are stored upside down.
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), px, Vector2.Zero, 0f, color);
+            return;
+        }
+        Raylib.DrawRectangleRec(px, new Color(color.R, color.G, color.B, (byte)(color.A / 4)));
+        Raylib.DrawRectangleLinesEx(px, 2f, new Color(color.R, color.G, color.B, (byte)(color.A / 2)));
+    }
+}

@@ -1,0 +1,68 @@
+using Loopline.Desktop;
+
+namespace Loopline.Desktop.Tests;
+
+public class LaunchParserTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var o = LaunchParser.Parse([]).Options!;
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Seed);
+        Assert.False(o.Headless);
+        Assert.False(o.ShowHelp);
+        Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Loopline"), o.DataDir);
+    }
+
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var o = LaunchParser.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/x", "--headless", "--seed", "-7"]).Options!;
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(-7, o.Seed);
+    }
+
+    [Fact]
+    public void ValuesMayBeJoinedWithAnEqualsSignAndTheLastOneWins()
+    {
+        var o = LaunchParser.Parse(["--frames=5", "--seed=3", "--frames", "9"]).Options!;
+        Assert.Equal(9, o.Frames);
+        Assert.Equal(3, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames|nope", "loopline: --frames needs a positive whole number, got 'nope'")]
+    [InlineData("--frames|0", "loopline: --frames needs a positive whole number, got '0'")]
+    [InlineData("--frames|-3", "loopline: --frames needs a positive whole number, got '-3'")]
+    [InlineData("--frames|1.5", "loopline: --frames needs a positive whole number, got '1.5'")]
+    [InlineData("--frames|99999999999", "loopline: --frames needs a positive whole number, got '99999999999'")]
+    [InlineData("--frames", "loopline: --frames needs a positive whole number")]
+    [InlineData("--frames|--headless", "loopline: --frames needs a positive whole number")]
+    [InlineData("--seed|x", "loopline: --seed needs a whole number, got 'x'")]
+    [InlineData("--screenshot", "loopline: --screenshot needs a file path")]
+    [InlineData("--screenshot=", "loopline: --screenshot needs a file path, got ''")]
+    [InlineData("--data-dir", "loopline: --data-dir needs a folder path")]
+    [InlineData("--headless=yes", "loopline: --headless takes no value, got 'yes'")]
+    [InlineData("--frames|10|--bogus", "loopline: unknown flag '--bogus' (see --help)")]
+    [InlineData("-x", "loopline: unknown flag '-x' (see --help)")]
+    [InlineData("stray", "loopline: unexpected argument 'stray' (see --help)")]
+    public void BadCommandLinesGiveOneLineNamingTheFlag(string args, string message)
+    {
+        var parsed = LaunchParser.Parse(args.Split('|'));
+        Assert.False(parsed.Ok);
+        Assert.Equal(message, parsed.Error);
+    }
+
+    [Fact]
+    public void HelpListsEveryFlag()
+    {
+        Assert.True(LaunchParser.Parse(["--help"]).Options!.ShowHelp);
+        var usage = LaunchParser.Usage();
+        foreach (var flag in LaunchParser.Flags) Assert.Contains(flag.Name, usage);
+    }
+}
