@@ -21,7 +21,8 @@ public static class DesktopHost
     /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
     /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null)
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null,
+        Func<LaunchOptions, string?>? preflight = null)
     {
         var parsed = LaunchParser.Parse(args);
         if (parsed.Options is not { } options)
@@ -44,6 +45,13 @@ public static class DesktopHost
             return 2;
         }
 
+        // Checks that can refuse the start (a bad content file) run before any window opens.
+        if (preflight?.Invoke(options) is { } refusal)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {refusal}");
+            return 2;
+        }
+
         if (options.Headless) return RunHeadless(options, setup);
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -54,7 +62,10 @@ public static class DesktopHost
     }
 
     /// <summary>Opens the preference store in the data folder.</summary>
-    public static IPreferenceStore OpenPreferences(string dataDir) => new MemoryPreferenceStore();
+    public static IPreferenceStore OpenPreferences(string dataDir) =>
+        SqlitePreferenceStore.OpenOrRecover(Path.Combine(dataDir, PreferencesFile), line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
+
+    public const string PreferencesFile = "prefs.db";
 
     /// <summary>Whether the environment names a display at all (always true off Linux).</summary>
     public static bool HasDisplay()

@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     /// <summary>Seed of the world's random source; null keeps the engine's default.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The content file to read instead of the one shipped with the game.</summary>
+    public string? ContentPath { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public static string DefaultDataDir =>

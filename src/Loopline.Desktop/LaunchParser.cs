@@ -32,6 +32,8 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Headless = true)),
         new("--seed", "N", "a whole number", "seed of the random source",
             static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && Set(() => o.Seed = n)),
+        new("--content", "PATH", "a file path", "read the game's content (prices, tracks, speeds) from this JSON file",
+            static (o, v) => v.Length > 0 && Set(() => o.ContentPath = v)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
 

@@ -2,5 +2,5 @@ namespace Loopline.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopHost.Run(args);
+    public static int Main(string[] args) => GameLaunch.Run(args);
 }

@@ -64,6 +64,9 @@ public sealed class TowerContent
     public float ObjectsPerRing { get; init; } = 10;
     public float LineSpacing { get; init; } = 2.85f;
     public float TubeRadius { get; init; } = 0.12f;
+
+    /// <summary>Length of the automatic Bezier controls as a share of the distance to the neighbouring point.</summary>
+    public float ControlLength { get; init; } = 0.3f;
 }
 
 public sealed class CameraContent

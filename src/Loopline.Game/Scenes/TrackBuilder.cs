@@ -21,7 +21,7 @@ internal sealed class TrackBuilder(World world, GameContent content)
         for (var k = 0; k < content.Tracks.Count; k++)
         {
             var points = SpiralFormation.Build(_tower.Radius, _tower.ObjectsPerRing, content.Tracks[k].Rings, _tower.LineSpacing);
-            var bezier = new BezierPath(points.Select(p => p.Position).ToList(), isClosed: true) { AutoControlLength = 0.85f };
+            var bezier = new BezierPath(points.Select(p => p.Position).ToList(), isClosed: true) { AutoControlLength = _tower.ControlLength };
             var pathObj = world.CreateObject("Track_" + k.ToString(CultureInfo.InvariantCulture), root, active: false);
             var track = pathObj.AddComponent<TrackPath>();
             track.SetBezierPath(bezier);

@@ -1,0 +1,37 @@
+using Loopline.Engine;
+using Loopline.Game;
+using Loopline.Game.Content;
+
+namespace Loopline.Desktop;
+
+/// <summary>Plugs the game into the host: reads the content before any window opens, then builds the game.</summary>
+public sealed class GameLaunch
+{
+    private GameContent? _content;
+
+    public static int Run(string[] args)
+    {
+        var launch = new GameLaunch();
+        return DesktopHost.Run(args, launch.Setup, GamePainters.Register, launch.Preflight);
+    }
+
+    /// <summary>Loads the content file; the problem in one line when it cannot be used.</summary>
+    public string? Preflight(LaunchOptions options)
+    {
+        try
+        {
+            _content = ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+    }
+
+    public void Setup(World world, LaunchOptions options)
+    {
+        var content = _content ?? ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
+        LooplineGame.Start(world, content);
+    }
+}
