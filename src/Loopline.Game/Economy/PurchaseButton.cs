@@ -123,8 +123,16 @@ public sealed class PurchaseButton : Component
         else
         {
             ChangeSprite(false);
-            if (m >= 3) tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
-            else Transform.LocalScale = System.Numerics.Vector3.Zero;
+            if (m >= 3)
+            {
+                tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
+            }
+            else
+            {
+                // A bounce still running from an earlier check would grow the button back.
+                tw.Kill(GameObject);
+                Transform.LocalScale = System.Numerics.Vector3.Zero;
+            }
         }
     }
 
@@ -162,7 +170,8 @@ public sealed class PurchaseButton : Component
             case PurchaseType.Track:
                 PathManager.instance?.SetPath();
                 prefs.SetInt("road_unlockNumber", prefs.GetInt("road_unlockNumber") + 1);
-                World.Analytics.NewDesignEvent("Road_Unlocked_", prefs.GetInt("road_unlockNumber"));
+                // The first track comes free, so the n-th one bought is track n + 1.
+                World.Analytics.NewDesignEvent("Road_Unlocked_", prefs.GetInt("road_unlockNumber") + 1);
                 sound?.PlaySFXSound("track");
                 break;
             case PurchaseType.GarbageMachine:
