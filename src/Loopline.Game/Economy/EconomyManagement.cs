@@ -68,14 +68,16 @@ public sealed class EconomyManagement : Component
     public bool CheckValidation(string itemName)
     {
         var item = Find(itemName);
+        if (item != null) CatchUp(item);
         return item != null && IsIndex(item, item.purchasedCount) && GetPlayerCash() >= item.prices[item.purchasedCount];
     }
 
     public PurchaseResult OnClickPurchased(string itemName)
     {
         var item = Find(itemName);
-        if (item == null || item.purchasedCount >= item.prices.Count) return PurchaseResult.Max;
-        if (item.purchasedCount < 0) item.purchasedCount = 0;
+        if (item == null) return PurchaseResult.Max;
+        CatchUp(item);
+        if (item.purchasedCount >= item.prices.Count) return PurchaseResult.Max;
         var price = item.prices[item.purchasedCount];
         if (GetPlayerCash() < price) return new PurchaseResult(false, MoneyText(price), RewardText(item), price);
 
@@ -88,6 +90,8 @@ public sealed class EconomyManagement : Component
             SetLastPurchasedPrice(next, itemName);
             item.prices.Add(next);
         }
+        // On a restored run the stored count is past the table: a limitless item answers with its stored next price, never "Max".
+        CatchUp(item);
         if (item.purchasedCount >= item.prices.Count) return PurchaseResult.Max with { Success = true };
         var newPrice = item.prices[item.purchasedCount];
         return new PurchaseResult(true, MoneyText(newPrice), RewardText(item), newPrice);
@@ -97,17 +101,20 @@ public sealed class EconomyManagement : Component
     {
         var item = Find(itemName);
         if (item == null) return PriceDisplay.Max;
+        CatchUp(item);
+        if (item.purchasedCount >= item.prices.Count) return PriceDisplay.Max;
+        var p = item.prices[item.purchasedCount];
+        return new PriceDisplay(MoneyText(p), RewardText(item), p);
+    }
+
+    // A limitless table restarts from its content prices while the stored count has gone past them:
+    // continue from the stored next price, which becomes the table's last entry.
+    private void CatchUp(Items item)
+    {
         if (item.purchasedCount < 0) item.purchasedCount = 0;
-        if (item.purchasedCount < item.prices.Count)
-        {
-            var p = item.prices[item.purchasedCount];
-            return new PriceDisplay(MoneyText(p), RewardText(item), p);
-        }
-        if (!item.limitLess) return PriceDisplay.Max;
-        var last = GetLastPurchasedPrice(itemName);
-        item.prices.Add(last);
+        if (!item.limitLess || item.purchasedCount < item.prices.Count) return;
+        item.prices.Add(GetLastPurchasedPrice(item.itemName));
         item.purchasedCount = item.prices.Count - 1;
-        return new PriceDisplay(MoneyText(last), RewardText(item), last);
     }
 
     // The buttons ask for counts at every pay-out; build each stored key once.

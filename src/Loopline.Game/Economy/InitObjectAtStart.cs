@@ -21,6 +21,9 @@ public sealed class InitObjectAtStart : Component
 
     public void InitObjects(PurchaseType purchaseType)
     {
-        if (purchaseType == PurchaseType.Track) PathManager.instance?.SetPath();
+        if (purchaseType != PurchaseType.Track) return;
+        PathManager.instance?.SetPath();
+        // A laid track makes room for machines and containers; let the buttons see it now, not at the next pay-out.
+        PurchaseButton.RaiseOnClickButton();
     }
 }

@@ -142,6 +142,8 @@ public sealed class PurchaseButton : Component
             }
             else
             {
+                // A bounce still running from an earlier check would grow the button back.
+                tw.Kill(GameObject);
                 Transform.LocalScale = System.Numerics.Vector3.Zero;
             }
         }
