@@ -9,12 +9,14 @@ public static class GamePainters
     public static void Register(SpritePainters p)
     {
         p.Register("button", Button);
-        p.Register("button_active", Button);
-        p.Register("button_inactive", Button);
+        // The purchase buttons swap these two; their colour is the picture's own, tinted by the image colour.
+        p.Register("button_active", (r, c) => Button(r, SpritePainters.Multiply(new Color(60, 197, 90, 255), c)));
+        p.Register("button_inactive", (r, c) => Button(r, SpritePainters.Multiply(new Color(154, 163, 174, 255), c)));
         p.Register("pill", (r, c) => Raylib.DrawRectangleRounded(r, 1f, 16, c));
         p.Register("panel", Panel);
         p.Register("ring", (r, c) => Raylib.DrawRing(Centre(r), Radius(r) * 0.78f, Radius(r), 0, 360, 40, c));
         p.Register("star", Star);
+        p.Register("video", Video);
         p.Register("icon_truck", Truck);
         p.Register("icon_merge", Merge);
         p.Register("icon_track", TrackLoop);
@@ -58,6 +60,17 @@ public static class GamePainters
         }
         for (var i = 0; i < 10; i++)
             Raylib.DrawTriangle(centre, pts[(i + 1) % 10], pts[i], Color.White);
+    }
+
+    // A round badge with a play mark: this upgrade can also come from a video.
+    private static void Video(Rectangle r, Color c)
+    {
+        var centre = Centre(r);
+        var rad = Radius(r);
+        Raylib.DrawCircleV(centre, rad, SpritePainters.Shade(c, 0.7f));
+        Raylib.DrawCircleV(centre, rad * 0.86f, c);
+        var s = rad * 0.42f;
+        Raylib.DrawTriangle(centre + new Vector2(-s * 0.7f, -s), centre + new Vector2(-s * 0.7f, s), centre + new Vector2(s * 1.1f, 0), Color.White);
     }
 
     private static void Truck(Rectangle r, Color c)

@@ -407,7 +407,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else if (item is WorldText text)
             {
-                var px = text.Height * scale;
+                var px = text.Height * MathF.Abs(text.Transform.LossyScale.Y) * scale;
                 if (px < 2f) continue;
                 var size = fonts.Measure(text.Text, px, text.Bold);
                 fonts.Draw(text.Text, at - size / 2, px, ToRaylib(text.Color), text.Bold, ToRaylib(text.OutlineColor), MathF.Max(1f, px * 0.07f));

@@ -55,6 +55,8 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         if (rect != null)
         {
             px = ToPixels(rect.ScreenRect, _width, _height);
+            // A scaled-away element (the merge button while no merge is possible) hides its whole subtree.
+            if (px.Width <= 0.01f || px.Height <= 0.01f) return;
             if (go.GetComponent<UiButton>() is { IsPressed: true, IsActiveAndEnabled: true })
                 look = look.Press(px.Center);
             var a = look.Apply(px.Position);
@@ -72,7 +74,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
                         DrawImage(image, px, look);
                         break;
                     case UiText { IsActiveAndEnabled: true } text:
-                        DrawText(text, px, look);
+                        DrawText(text, px, look, MathF.Abs(rect.WorldScale.Y));
                         break;
                     case UiRawImage { IsActiveAndEnabled: true } raw:
                         DrawRaw(raw, px, look);
@@ -156,10 +158,10 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         return true;
     }
 
-    private void DrawText(UiText text, Rectangle px, Look look)
+    private void DrawText(UiText text, Rectangle px, Look look, float elementScale)
     {
         if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0.003f) return;
-        var size = text.FontSize * _sy * look.Scale;
+        var size = text.FontSize * _sy * look.Scale * elementScale;
         if (size < 1f) return;
         string[] lines;
         if (text.Text.Contains('\n'))

@@ -15,8 +15,8 @@ public static class GameTemplates
     {
         var go = w.CreateObject("popuptext", active: false);
         go.Transform.LocalScale = new Vector3(0.18f);
-        var sprite = go.AddComponent(new SpriteRenderer { Sprite = new Sprite("pill"), Size = new Vector2(7f, 3.4f), Color = Color.Html("#FFF600") });
-        var text = go.AddComponent(new WorldText { Text = "0$", Height = 2.6f, Color = Color.White });
+        var sprite = go.AddComponent(new SpriteRenderer { Sprite = new Sprite("pill"), Size = new Vector2(8.4f, 4f), Color = Color.Html("#FFF600") });
+        var text = go.AddComponent(new WorldText { Text = "0$", Height = 3.4f, Color = Color.White });
         go.AddComponent(new PopUpText { text = text, sprite = sprite });
         return go;
     }, activeByDefault: false);

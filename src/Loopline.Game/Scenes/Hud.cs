@@ -57,9 +57,10 @@ internal sealed class Hud
         var purchases = new List<PurchaseButtonParts>
         {
             PurchaseCard(w, g, 0, "Add", "icon_truck", PurchaseType.Truck),
-            PurchaseCard(w, g, 1, "Merge", "icon_merge", PurchaseType.Merge),
-            PurchaseCard(w, g, 2, "Track", "icon_track", PurchaseType.Track),
-            PurchaseCard(w, g, 3, "Machine", "icon_machine", PurchaseType.GarbageMachine),
+            PurchaseCard(w, g, 1, "Track", "icon_track", PurchaseType.Track),
+            PurchaseCard(w, g, 2, "Machine", "icon_machine", PurchaseType.GarbageMachine),
+            // Last, so the gap it leaves while no merge is possible sits at the edge.
+            PurchaseCard(w, g, 3, "Merge", "icon_merge", PurchaseType.Merge),
         };
 
         // Start panel over a dimmed view.
@@ -96,9 +97,9 @@ internal sealed class Hud
         UiKit.Text(w, t, "Name", name, Top, new Vector2(0, -134), new Vector2(220, 44), 34, bold: true);
         var price = UiKit.Text(w, t, "Price", "0$", Bottom, new Vector2(0, 62), new Vector2(224, 56), 46, bold: true);
         var reward = UiKit.Text(w, t, "Reward", "+1", Bottom, new Vector2(0, 16), new Vector2(200, 40), 32);
-        var video = UiKit.Image(w, t, "VideoBadge", TopRight, new Vector2(14, 14), new Vector2(64, 64), Color.Html("#7B5CFF"), "play", corner: 32).GameObject;
+        var video = UiKit.Image(w, t, "VideoBadge", TopRight, new Vector2(-36, -36), new Vector2(56, 56), Color.Html("#7B5CFF"), "video", corner: 28).GameObject;
         video.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var adReward = UiKit.Image(w, t, "AdReward", TopLeft, new Vector2(-14, 14), new Vector2(64, 64), Color.Html("#FFB100"), "star", corner: 32).GameObject;
+        var adReward = UiKit.Image(w, t, "AdReward", TopLeft, new Vector2(36, -36), new Vector2(56, 56), Color.Html("#FFB100"), "star", corner: 28).GameObject;
         adReward.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         adReward.SetActive(false);
         return new PurchaseButtonParts(card.GameObject, button, card, price, reward, video, adReward, type);
