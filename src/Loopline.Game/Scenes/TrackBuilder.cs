@@ -104,6 +104,8 @@ internal sealed class TrackBuilder(World world, GameContent content)
         }
     }
 
+    private static readonly float[] MachineSpread = [40f, 72f, 16f, 100f, 56f];
+
     private void BuildMachines(Transform root)
     {
         // Machines are placed on the largest track; the rings of smaller tracks lie on the same curve.
@@ -111,7 +113,9 @@ internal sealed class TrackBuilder(World world, GameContent content)
         var rings = content.Tracks[^1].Rings;
         for (var ring = 0; ring < rings; ring++)
         {
-            foreach (var angleDeg in new[] { 140f + ring * 14f, 220f - ring * 14f })
+            // Spread the rings' machines round the front so the ones above don't hide the ones below.
+            var spread = MachineSpread[ring % MachineSpread.Length];
+            foreach (var angleDeg in new[] { 180f - spread, 180f + spread })
             {
                 var a = angleDeg * MathF.PI / 180f;
                 var guess = new Vector3(MathF.Sin(a) * _tower.Radius, ring * _tower.LineSpacing, MathF.Cos(a) * _tower.Radius);
