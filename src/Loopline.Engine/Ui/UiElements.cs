@@ -44,9 +44,26 @@ public enum TextAlign
 /// <summary>A text label; <see cref="FontSize"/> is the line height in interface units.</summary>
 public sealed class UiText : UiGraphic
 {
+    private string? _text = "";
+    private long _number;
+    private string _suffix = "";
+
     public UiText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text ??= _number.ToString(System.Globalization.CultureInfo.InvariantCulture) + _suffix;
+        set => _text = value;
+    }
+
+    /// <summary>Shows a whole number and a suffix; formatted only when read, so game logic that updates it often allocates nothing.</summary>
+    public void SetNumber(long value, string suffix)
+    {
+        if (_text == null && value == _number && ReferenceEquals(suffix, _suffix)) return;
+        _number = value;
+        _suffix = suffix;
+        _text = null;
+    }
     public float FontSize { get; set; } = 40f;
     public bool Bold { get; set; }
     public TextAlign Align { get; set; } = TextAlign.Center;

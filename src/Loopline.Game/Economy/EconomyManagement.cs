@@ -48,10 +48,7 @@ public sealed class EconomyManagement : Component
         UpdatePlayerCashText();
     }
 
-    public void UpdatePlayerCashText()
-    {
-        if (cashText != null) cashText.Text = MoneyText(GetPlayerCash());
-    }
+    public void UpdatePlayerCashText() => cashText?.SetNumber(GetPlayerCash(), "$");
 
     public int GetPurchasedCount(string itemName) => World.Prefs.GetInt(PurchaseKey(itemName));
 
