@@ -43,7 +43,10 @@ public sealed class World : IDisposable
     public LogBuffer Log { get; } = new();
     public AudioMixer Audio { get; } = new();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
-    public IAnalyticsSdk Analytics { get; set; } = new RecordingAnalyticsSdk();
+    public PlatformServices Services { get; } = new();
+
+    /// <summary>The analytics service (shortcut to <see cref="PlatformServices.Analytics"/>).</summary>
+    public IAnalyticsSdk Analytics => Services.Analytics;
 
     /// <summary>Whether the application is in the background (window minimised).</summary>
     public bool Paused { get; private set; }
@@ -125,6 +128,7 @@ public sealed class World : IDisposable
         }
 
         Routines.Step();
+        Services.Tick();
         Tweens.Update();
 
         n = _lateUpdatables.Count;
