@@ -123,10 +123,9 @@ public sealed class RewardedAdManager : Component
     /// <summary>Seconds before the next load after <paramref name="failures"/> failures in a row: 2, 4 … 64.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2, Math.Min(6, failures));
 
-    // Real time: a speed boost must not hurry the back-off.
     private IEnumerator<Wait?> RetryLoad(float seconds)
     {
-        yield return Wait.RealSeconds(seconds);
+        yield return Wait.Seconds(seconds);
         LoadRewardedAd();
     }
 
