@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using Loopline.Game.Content;
+
+namespace Loopline.Game.Tests.Content;
+
+public class ContentLoaderTests
+{
+    private static readonly string Shipped = File.ReadAllText(ContentLoader.DefaultPath);
+
+    [Fact]
+    public void TheShippedContentLoadsAndFitsTheGame()
+    {
+        var c = ContentLoader.Parse(Shipped, "loopline.json");
+        Assert.Equal(5, c.Tracks.Count);
+        Assert.Equal(c.Tracks.Count - 1, c.Items.Single(i => i.ItemName == "Track").Prices.Count);
+        Assert.All(c.Items.Where(i => i.ItemName != "Track"), i => Assert.True(i.LimitLess));
+        // The first container must be affordable within a minute of play from the starting 30.
+        Assert.True(c.Items.Single(i => i.ItemName == "Truck").Prices[0] <= 30);
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> Faults => new()
+    {
+        { "wrong type", j => j["train"]!["offset"] = "far", "$.train.offset", "could not be converted" },
+        { "missing field", j => j["train"]!.AsObject().Remove("defaultSpeed"), "$", "defaultSpeed" },
+        { "unknown field", j => j["tracks"]![0]!["length"] = 3, "$.tracks[0].length", "" },
+        { "zero spacing", j => j["train"]!["offset"] = 0, "$.train.offset", "above 0" },
+        { "bad colour", j => j["containers"]![2]!["color"] = "blue", "$.containers[2].color", "#RRGGBB" },
+        { "five levels", j => j["containers"]!.AsArray().RemoveAt(5), "$.containers", "exactly 6" },
+        { "track table too long", j => j["items"]![1]!["prices"]!.AsArray().Add(99), "$.items[1].prices", "one price fewer" },
+        { "no Merge item", j => j["items"]!.AsArray().RemoveAt(3), "$.items", "'Merge'" },
+        { "empty reward", j => j["items"]![0]!["reward"] = new JsonArray(), "$.items[0].reward", "at least one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyFileNamesTheFileTheFieldAndTheProblem(string _, Action<JsonObject> damage, string field, string problem)
+    {
+        var json = JsonNode.Parse(Shipped, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        damage(json);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse(json.ToJsonString(), "my.json"));
+        Assert.Equal("my.json", e.File);
+        Assert.StartsWith(field, e.Field);
+        Assert.Contains(problem, e.Message);
+        Assert.StartsWith("my.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"train\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    public void ABrokenFileIsRefusedWithTheFileName(string text)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse(text, "broken.json"));
+        Assert.Equal("broken.json", e.File);
+    }
+
+    [Fact]
+    public void AMissingFileIsRefusedWithItsPath()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "loopline-no-such-" + Guid.NewGuid() + ".json");
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(path));
+        Assert.Equal(path, e.File);
+        Assert.Contains("cannot be read", e.Message);
+    }
+}
