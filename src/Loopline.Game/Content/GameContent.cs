@@ -140,7 +140,19 @@ public static class ContentLoader
     private static string Trim(string message)
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        message = cut > 0 ? message[..cut] : message;
+        const string convert = "The JSON value could not be converted to ";
+        if (!message.StartsWith(convert, StringComparison.Ordinal)) return message;
+        var type = message[convert.Length..].TrimEnd('.');
+        return "must be " + (type switch
+        {
+            "System.Single" => "a number",
+            "System.Int32" => "a whole number",
+            "System.Boolean" => "true or false",
+            "System.String" => "a text in quotes",
+            _ when type.Contains("List", StringComparison.Ordinal) => "a list in [ ]",
+            _ => "an object in { }",
+        });
     }
 
     private static void Validate(GameContent c, string file)

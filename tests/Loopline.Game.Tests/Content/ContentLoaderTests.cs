@@ -20,7 +20,7 @@ public class ContentLoaderTests
 
     public static TheoryData<string, Action<JsonObject>, string, string> Faults => new()
     {
-        { "wrong type", j => j["train"]!["offset"] = "far", "$.train.offset", "could not be converted" },
+        { "wrong type", j => j["train"]!["offset"] = "far", "$.train.offset", "must be a number" },
         { "missing field", j => j["train"]!.AsObject().Remove("defaultSpeed"), "$", "defaultSpeed" },
         { "unknown field", j => j["tracks"]![0]!["length"] = 3, "$.tracks[0].length", "" },
         { "zero spacing", j => j["train"]!["offset"] = 0, "$.train.offset", "above 0" },
