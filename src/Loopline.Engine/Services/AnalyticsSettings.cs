@@ -58,12 +58,16 @@ public sealed class AnalyticsSettings
         _secretKeys.RemoveAt(index);
     }
 
+    /// <summary>Sets the game key of the platform at <paramref name="index"/>.</summary>
     public void SetGameKey(int index, string? key) => _gameKeys[CheckIndex(index)] = key;
 
+    /// <summary>Sets the secret key of the platform at <paramref name="index"/>.</summary>
     public void SetSecretKey(int index, string? key) => _secretKeys[CheckIndex(index)] = key;
 
+    /// <summary>The game key of the platform at <paramref name="index"/>, or null when none was set.</summary>
     public string? GetGameKey(int index) => _gameKeys[CheckIndex(index)];
 
+    /// <summary>The secret key of the platform at <paramref name="index"/>, or null when none was set.</summary>
     public string? GetSecretKey(int index) => _secretKeys[CheckIndex(index)];
 
     /// <summary>The settings with every key masked, for logs.</summary>

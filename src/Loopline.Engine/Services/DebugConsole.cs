@@ -12,6 +12,7 @@ public sealed class DebugConsole : Component, ILateUpdatable
     /// <summary>Name of the template resource made by <see cref="CreateTemplate"/>.</summary>
     public const string ResourceName = "DebugConsole";
 
+    /// <summary>Canvas sort order: above every other overlay.</summary>
     public const int SortOrder = 950;
 
     /// <summary>How many of the newest log lines are shown.</summary>
@@ -20,6 +21,7 @@ public sealed class DebugConsole : Component, ILateUpdatable
     /// <summary>Longer lines are cut to this many characters, the last being "…".</summary>
     public const int MaxLineLength = 70;
 
+    /// <summary>Text size of the log lines, in interface units.</summary>
     public const float FontSize = 28;
 
     private const float LineHeight = 32;
@@ -56,8 +58,10 @@ public sealed class DebugConsole : Component, ILateUpdatable
         return go;
     });
 
+    /// <summary>Collapses an open console, expands a collapsed one.</summary>
     public void Toggle() => SetOpen(!IsOpen);
 
+    /// <summary>Shows the lines (true) or only the header bar (false).</summary>
     public void SetOpen(bool open)
     {
         IsOpen = open;
@@ -65,8 +69,6 @@ public sealed class DebugConsole : Component, ILateUpdatable
         _body.SetActive(open);
         _panel.SizeDelta = new Vector2(0, open ? PanelHeight : HeaderHeight);
         _toggleLabel.Text = open ? "▼" : "▲";
-        // Nothing is refreshed while closed, so catch up on opening.
-        _seenWritten = -1;
     }
 
     private static float PanelHeight => HeaderHeight + 2 * Padding + LineCount * LineHeight;
@@ -81,10 +83,12 @@ public sealed class DebugConsole : Component, ILateUpdatable
         SetOpen(IsOpen);
     }
 
+    /// <summary>Reads the toggle keys and shows the log's new lines.</summary>
     public void LateUpdate()
     {
         var keys = World.Keys;
         if (keys.WentDown("`") || keys.WentDown("F2")) Toggle();
+        // Nothing is refreshed while closed; the counters still differ on opening, so it catches up then.
         if (!IsOpen) return;
         var log = World.Log;
         if (log.Written == _seenWritten && log.Recent.Count == _seenCount) return;

@@ -35,6 +35,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         _json = new Utf8JsonWriter(_buffer);
     }
 
+    /// <summary>The file the events are appended to, as given.</summary>
     public string FilePath { get; }
 
     /// <summary>A fresh id per run, written with every event so runs can be told apart in the appended file.</summary>

@@ -16,6 +16,7 @@ public sealed class LocalReviewClient : IReviewClient
     /// <summary>Canvas sort order of the dialog: above the game's panels, below the debug console.</summary>
     public const int DialogSortOrder = 900;
 
+    /// <summary>Star buttons on the dialog; the highest rating.</summary>
     public const int Stars = 5;
 
     private static readonly Color StarOn = Color.Html("#FFC107");
@@ -40,11 +41,13 @@ public sealed class LocalReviewClient : IReviewClient
         RequestFrames = requestFrames;
     }
 
+    /// <summary>Frames a request takes to answer.</summary>
     public int RequestFrames { get; }
 
     /// <summary>Makes requests finish with <see cref="FailureCode"/> instead of review information.</summary>
     public bool FailRequests { get; set; }
 
+    /// <summary>The error code failed requests finish with.</summary>
     public int FailureCode { get; set; } = ErrorServiceUnavailable;
 
     /// <summary>The open dialog's root, or null.</summary>

@@ -21,6 +21,7 @@ public sealed class SystemReachability : INetworkReachability
     private long _askedAt;
     private bool _asked;
 
+    /// <summary>Asks the machine's network interfaces.</summary>
     public SystemReachability() : this(QueryInterfaces, TimeProvider.System) { }
 
     internal SystemReachability(Func<NetworkReachability> query, TimeProvider time)
