@@ -88,9 +88,9 @@ public class ReachabilityTests
     [InlineData("Wwanpp Up 10.64.3.2;Wireless80211 Up 192.168.0.9", ReachableViaLocalAreaNetwork)]
     public void Interfaces_decide_reachability(string interfaces, NetworkReachability expected)
     {
-        var facts = interfaces.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(spec =>
+        var facts = interfaces.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(entry =>
         {
-            var parts = spec.Split(' ');
+            var parts = entry.Split(' ');
             var addresses = parts.Length > 2 ? parts[2].Split(',').Select(IPAddress.Parse).ToList() : new List<IPAddress>();
             return new SystemReachability.InterfaceFacts(Enum.Parse<NetworkInterfaceType>(parts[0]), Enum.Parse<OperationalStatus>(parts[1]), addresses);
         });
