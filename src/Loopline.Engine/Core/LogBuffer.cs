@@ -9,11 +9,15 @@ public sealed class LogBuffer
     public int Capacity { get; set; } = 500;
     public IReadOnlyCollection<string> Recent => _recent;
 
+    /// <summary>Lines written since the start, including those no longer in <see cref="Recent"/>; lets readers see that the log changed.</summary>
+    public long Written { get; private set; }
+
     public void AddSink(Action<string> sink) => _sinks.Add(sink);
 
     public void Write(string line)
     {
         _recent.Enqueue(line);
+        Written++;
         while (_recent.Count > Capacity) _recent.Dequeue();
         foreach (var s in _sinks) s(line);
     }

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+
+namespace Loopline.Engine;
+
+/// <summary>
+/// Reachability from the operating system's network interfaces: an interface that is up, not a loopback
+/// or tunnel, and has a routable unicast address. Read every frame, so the answer is cached and asked
+/// again at most once per <see cref="RefreshInterval"/>.
+/// </summary>
+public sealed class SystemReachability : INetworkReachability
+{
+    /// <summary>How long one answer of the operating system is reused.</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
+
+    private readonly Func<NetworkReachability> _query;
+    private readonly TimeProvider _time;
+    // Until the system has answered once, assume a network: a failing query must never lock the player out.
+    private NetworkReachability _cached = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private long _askedAt;
+    private bool _asked;
+
+    /// <summary>Asks the machine's network interfaces.</summary>
+    public SystemReachability() : this(QueryInterfaces, TimeProvider.System) { }
+
+    internal SystemReachability(Func<NetworkReachability> query, TimeProvider time)
+    {
+        _query = query;
+        _time = time;
+    }
+
+    /// <summary>How many times the operating system was asked.</summary>
+    public int Queries { get; private set; }
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            var now = _time.GetTimestamp();
+            if (!_asked || _time.GetElapsedTime(_askedAt, now) >= RefreshInterval)
+            {
+                _asked = true;
+                _askedAt = now;
+                Queries++;
+                try
+                {
+                    _cached = _query();
+                }
+                catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+                {
+                    // A system that cannot say keeps its last answer.
+                }
+            }
+            return _cached;
+        }
+    }
+
+    /// <summary>The facts about one interface that decide reachability.</summary>
+    internal readonly record struct InterfaceFacts(NetworkInterfaceType Type, OperationalStatus Status, IReadOnlyList<IPAddress> Addresses);
+
+    // Whatever else the machine has, a local network beats mobile data.
+    internal static NetworkReachability Classify(IEnumerable<InterfaceFacts> interfaces)
+    {
+        var carrier = false;
+        foreach (var nic in interfaces)
+        {
+            if (nic.Status != OperationalStatus.Up || nic.Type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            if (!nic.Addresses.Any(IsRoutable)) continue;
+            if (IsCarrier(nic.Type)) carrier = true;
+            else return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+    }
+
+    private static bool IsCarrier(NetworkInterfaceType type) => type is NetworkInterfaceType.Ppp
+        or NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.GenericModem
+        or NetworkInterfaceType.Isdn or NetworkInterfaceType.BasicIsdn or NetworkInterfaceType.PrimaryIsdn or NetworkInterfaceType.Slip;
+
+    // Link-local addresses appear on any cable or radio that is up, even with no network behind it.
+    private static bool IsRoutable(IPAddress a) => a.AddressFamily switch
+    {
+        AddressFamily.InterNetwork => !IPAddress.IsLoopback(a) && !IsIPv4LinkLocal(a) && !a.Equals(IPAddress.Any),
+        AddressFamily.InterNetworkV6 => !IPAddress.IsLoopback(a) && !a.IsIPv6LinkLocal && !a.Equals(IPAddress.IPv6Any),
+        _ => false,
+    };
+
+    private static bool IsIPv4LinkLocal(IPAddress a)
+    {
+        Span<byte> b = stackalloc byte[4];
+        return a.TryWriteBytes(b, out _) && b[0] == 169 && b[1] == 254;
+    }
+
+    private static NetworkReachability QueryInterfaces()
+    {
+        var facts = new List<InterfaceFacts>();
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            var addresses = new List<IPAddress>();
+            foreach (var u in nic.GetIPProperties().UnicastAddresses) addresses.Add(u.Address);
+            facts.Add(new InterfaceFacts(nic.NetworkInterfaceType, nic.OperationalStatus, addresses));
+        }
+        return Classify(facts);
+    }
+}
