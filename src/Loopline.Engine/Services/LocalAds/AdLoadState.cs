@@ -1,0 +1,11 @@
+namespace Loopline.Engine;
+
+/// <summary>Where one ad unit of the local network stands.</summary>
+public enum AdLoadState
+{
+    Idle,
+    Loading,
+    Loaded,
+    Failed,
+    Showing,
+}
