@@ -231,5 +231,6 @@ public sealed class World : IDisposable
         _lateUpdatables.Clear();
         IsDisposed = true;
         Prefs.Dispose();
+        (Services.Analytics as IDisposable)?.Dispose();
     }
 }
