@@ -38,7 +38,7 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Logs = true)),
         new("--offline", null, null, "report no network from the start",
             static (o, _) => Set(() => o.Offline = true)),
-        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos",
+        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
