@@ -80,7 +80,23 @@ public static class DesktopHost
         var prefs = OpenPreferences(options.DataDir);
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
         world.Log.AddSink(Console.WriteLine);
+        ApplySettings(world, options);
         return world;
+    }
+
+    /// <summary>
+    /// Puts the services' settings (settings file, environment, flags) on <paramref name="world"/>; runs for
+    /// every world the host makes, before the game's setup. Problems are one line each on stderr.
+    /// </summary>
+    public static void ApplySettings(World world, LaunchOptions options, Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var settings = Settings.Resolve(options, environment ?? Environment.GetEnvironmentVariable,
+            line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
+        world.Services.Settings = settings;
+        // The stand-in answers what it is told; a platform's own reachability reads the setting itself.
+        if (settings.Offline && world.Services.Network is FixedReachability fixedNetwork)
+            fixedNetwork.Reachability = NetworkReachability.NotReachable;
     }
 
     /// <summary>The same frame loop with fixed steps and no raylib call at all. Ctrl+C ends it cleanly.</summary>
@@ -130,6 +146,7 @@ public static class DesktopHost
         registerPainters?.Invoke(painters);
         var view = new GameView(painters, log);
         var input = new InputPump();
+        var gui = new GuiInput();
         var minimised = false;
         var shotFailed = false;
 
@@ -153,6 +170,9 @@ public static class DesktopHost
                 {
                     minimised = !minimised;
                     SetBackground(world, minimised);
+                    // Nothing is drawn while minimised, so nothing would take the window's events.
+                    gui.Listening = false;
+                    gui.Clear();
                 }
 
                 world.Step(dt);
@@ -161,10 +181,11 @@ public static class DesktopHost
 
                 var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!minimised)
-                    shotFailed = !view.Draw(world, viewport, dt, lastFrame ? options.ScreenshotPath : null, log);
+                    shotFailed = !view.Draw(world, viewport, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
                 else
                     Raylib.PollInputEvents();
                 input.Sample(world, viewport);
+                gui.Sample(viewport, clock.Elapsed.TotalSeconds);
                 audio?.Update();
                 if (lastFrame) break;
 
@@ -176,6 +197,7 @@ public static class DesktopHost
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
                     input.Sample(world, viewport);
+                    gui.Sample(viewport, clock.Elapsed.TotalSeconds);
                     audio?.Update();
                 }
             }

@@ -37,14 +37,14 @@ internal sealed unsafe class Fonts : IDisposable
 
     private static float Spacing(Font font, float size) => font.BaseSize < 20 ? size / 10f : 0f;
 
-    public Vector2 Measure(string text, float size, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         var font = Face(bold);
         fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size));
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="at"/>, with an optional outline of <paramref name="outlineWidth"/> pixels.</summary>
-    public void Draw(string text, Vector2 at, float size, Color color, bool bold, Color? outline = null, float outlineWidth = 0f)
+    public void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Color color, bool bold, Color? outline = null, float outlineWidth = 0f)
     {
         var font = Face(bold);
         var spacing = Spacing(font, size);
@@ -64,7 +64,7 @@ internal sealed unsafe class Fonts : IDisposable
         }
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < n) _utf8 = new byte[Math.Max(n, _utf8.Length * 2)];

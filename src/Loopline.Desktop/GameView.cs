@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// Draws one frame: texture cameras first, then the main camera and the interface into the letterboxed
-/// view, then the view into the window between dark bars.
+/// Draws one frame: texture cameras first, then the main camera, the interface and the immediate-mode
+/// window into the letterboxed view, then the view into the window between dark bars.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class GameView : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly RenderTargets _targets = new();
     private readonly UiRenderer _ui;
+    private readonly GuiPainter _gui;
     private readonly List<Camera> _textureCameras = new();
 
     public GameView(SpritePainters painters, Action<string> log)
@@ -25,12 +26,13 @@ internal sealed class GameView : IDisposable
         _painters = painters;
         _fonts = new Fonts(log);
         _ui = new UiRenderer(_fonts, painters, _targets.Find);
+        _gui = new GuiPainter(_fonts);
     }
 
     public ViewShake Shake { get; } = new();
 
     /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
-    public bool Draw(World world, Rectangle viewport, float dt, string? screenshot, Action<string> log)
+    public bool Draw(World world, Rectangle viewport, float dt, GuiInput gui, string? screenshot, Action<string> log)
     {
         _textureCameras.Clear();
         _scene.FindTextureCameras(world, _textureCameras);
@@ -49,6 +51,7 @@ internal sealed class GameView : IDisposable
         else
             Raylib.ClearBackground(s_bars);
         _ui.Draw(world, view.Texture.Width, view.Texture.Height);
+        _gui.Draw(world, gui, view.Texture.Width, view.Texture.Height);
         EndTarget();
 
         Raylib.BeginDrawing();

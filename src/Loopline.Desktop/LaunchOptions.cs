@@ -1,3 +1,5 @@
+using Loopline.Engine;
+
 namespace Loopline.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -20,6 +22,15 @@ public sealed class LaunchOptions
 
     /// <summary>The content file to read instead of the one shipped with the game.</summary>
     public string? ContentPath { get; set; }
+
+    /// <summary>Switches the services' logs on, whatever the settings file says.</summary>
+    public bool Logs { get; set; }
+
+    /// <summary>Report no network from the start.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>How the local ad network fills rewarded videos; null leaves it to the settings file.</summary>
+    public AdFill? AdFill { get; set; }
 
     public bool ShowHelp { get; set; }
 

@@ -34,6 +34,12 @@ public static class LaunchParser
             static (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && Set(() => o.Seed = n)),
         new("--content", "PATH", "a file path", "read the game's content (prices, tracks, speeds) from this JSON file",
             static (o, v) => v.Length > 0 && Set(() => o.ContentPath = v)),
+        new("--logs", null, null, "switch the services' logs on: diagnostic lines, mediation debugger, frame rate, debug console",
+            static (o, _) => Set(() => o.Logs = true)),
+        new("--offline", null, null, "report no network from the start",
+            static (o, _) => Set(() => o.Offline = true)),
+        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
+            static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
 

@@ -17,12 +17,31 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(Directory.Exists(data), "the data folder is created");
     }
 
-    [Fact]
-    public void ABadFlagValueExitsWithTwoAndNamesTheFlag()
+    [Theory]
+    [InlineData("--frames|nope", "loopline: --frames needs a positive whole number, got 'nope'")]
+    [InlineData("--ad-fill|often", "loopline: --ad-fill needs always, never or flaky, got 'often'")]
+    public void ABadFlagValueExitsWithTwoAndNamesTheFlag(string args, string message)
     {
-        var r = Executable.Run(["--frames", "nope"]);
+        var r = Executable.Run(args.Split('|'));
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal("loopline: --frames needs a positive whole number, got 'nope'", r.Stderr.Trim());
+        Assert.Equal(message, r.Stderr.Trim());
+    }
+
+    [Fact]
+    public void ABrokenSettingsFileAndABadKeyAreReportedAndTheGameStillRuns()
+    {
+        var file = Path.Combine(_dir, "settings.json");
+        const string text = "{ \"enableLogs\": 1 }";
+        File.WriteAllText(file, text);
+        var key = new string('k', 80) + "+secret";
+        var r = Executable.Run(["--headless", "--frames", "30", "--data-dir", _dir], new Dictionary<string, string?> { ["LOOPLINE_AD_SDK_KEY"] = key });
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("loopline: settings file '" + file + "'", StringComparison.Ordinal) && l.Contains("enableLogs", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("loopline: the ad SDK key in the environment variable LOOPLINE_AD_SDK_KEY", StringComparison.Ordinal));
+        Assert.DoesNotContain("kkkkkkkkkk", r.Stdout + r.Stderr, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(file));
     }
 
     [Fact]

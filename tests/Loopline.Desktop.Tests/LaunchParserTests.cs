@@ -1,4 +1,5 @@
 using Loopline.Desktop;
+using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
@@ -13,6 +14,9 @@ public class LaunchParserTests
         Assert.Null(o.Seed);
         Assert.False(o.Headless);
         Assert.False(o.ShowHelp);
+        Assert.False(o.Logs);
+        Assert.False(o.Offline);
+        Assert.Null(o.AdFill);
         Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Loopline"), o.DataDir);
     }
 
@@ -25,6 +29,19 @@ public class LaunchParserTests
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.Headless);
         Assert.Equal(-7, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--logs", true, false, null)]
+    [InlineData("--offline", false, true, null)]
+    [InlineData("--ad-fill|always", false, false, AdFill.Always)]
+    [InlineData("--ad-fill|never", false, false, AdFill.Never)]
+    [InlineData("--ad-fill=flaky", false, false, AdFill.Flaky)]
+    [InlineData("--ad-fill|NEVER|--logs|--offline", true, true, AdFill.Never)]
+    public void ServiceFlagsAreRead(string args, bool logs, bool offline, AdFill? fill)
+    {
+        var o = LaunchParser.Parse(args.Split('|')).Options!;
+        Assert.Equal((logs, offline, fill), (o.Logs, o.Offline, o.AdFill));
     }
 
     [Fact]
@@ -48,6 +65,12 @@ public class LaunchParserTests
     [InlineData("--screenshot=", "loopline: --screenshot needs a file path, got ''")]
     [InlineData("--data-dir", "loopline: --data-dir needs a folder path")]
     [InlineData("--headless=yes", "loopline: --headless takes no value, got 'yes'")]
+    [InlineData("--ad-fill|sometimes", "loopline: --ad-fill needs always, never or flaky, got 'sometimes'")]
+    [InlineData("--ad-fill=", "loopline: --ad-fill needs always, never or flaky, got ''")]
+    [InlineData("--ad-fill", "loopline: --ad-fill needs always, never or flaky")]
+    [InlineData("--ad-fill|--logs", "loopline: --ad-fill needs always, never or flaky")]
+    [InlineData("--logs=1", "loopline: --logs takes no value, got '1'")]
+    [InlineData("--offline=true", "loopline: --offline takes no value, got 'true'")]
     [InlineData("--frames|10|--bogus", "loopline: unknown flag '--bogus' (see --help)")]
     [InlineData("-x", "loopline: unknown flag '-x' (see --help)")]
     [InlineData("stray", "loopline: unexpected argument 'stray' (see --help)")]
