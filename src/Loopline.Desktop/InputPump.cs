@@ -60,6 +60,7 @@ internal sealed class InputPump
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (key - KeyboardKey.Zero))).ToString(),
         >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => ((char)('0' + (key - KeyboardKey.Kp0))).ToString(),
         >= KeyboardKey.A and <= KeyboardKey.Z => ((char)('A' + (key - KeyboardKey.A))).ToString(),
+        KeyboardKey.Grave => "`",
         KeyboardKey.Space => "Space",
         KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
         _ => null,
