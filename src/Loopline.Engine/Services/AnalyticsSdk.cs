@@ -11,6 +11,10 @@ public enum ProgressionStatus
 public interface IAnalyticsSdk
 {
     bool IsInitialized { get; }
+
+    /// <summary>Platforms, keys and reporting switches.</summary>
+    AnalyticsSettings Settings { get; }
+
     void Initialize();
     void NewDesignEvent(string eventId, float value);
     void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02, int score);
@@ -20,6 +24,7 @@ public interface IAnalyticsSdk
 public sealed class RecordingAnalyticsSdk : IAnalyticsSdk
 {
     public bool IsInitialized { get; private set; }
+    public AnalyticsSettings Settings { get; } = new();
     public List<(string Id, float Value)> DesignEvents { get; } = new();
     public List<(ProgressionStatus Status, string P1, string P2, int Score)> ProgressionEvents { get; } = new();
 
