@@ -29,13 +29,14 @@ public static class ServicesScene
         canvas.AddComponent(new Canvas { SortOrder = 0 });
         var c = canvas.Transform;
 
-        // Bands from a deep red at the bottom to a warm orange at the top stand in for a gradient.
-        string[] bands = ["#B8432A", "#C9522D", "#D96331", "#E67636", "#EF8A3C", "#F59E45"];
-        var band = UiSystem.ReferenceHeight / bands.Length;
-        for (var i = 0; i < bands.Length; i++)
+        // Thin bands from a deep red at the bottom to a warm orange at the top stand in for a gradient.
+        const int bands = 24;
+        var top = Color.Html("#F59E45");
+        var band = UiSystem.ReferenceHeight / bands;
+        for (var i = 0; i < bands; i++)
         {
             var go = UiKit.Element(w, c, "Band" + i, Bottom, new Vector2(0, i * band), new Vector2(UiSystem.ReferenceWidth, band + 1));
-            go.AddComponent(new UiImage { Color = Color.Html(bands[i]), RaycastTarget = false });
+            go.AddComponent(new UiImage { Color = Color.Lerp(Background, top, i / (bands - 1f)), RaycastTarget = false });
         }
         UiKit.Image(w, c, "Glow", Centre, new Vector2(0, 260), new Vector2(900, 900), new Color(1f, 0.86f, 0.55f, 0.18f), "pill", corner: 450);
 

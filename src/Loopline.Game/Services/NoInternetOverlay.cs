@@ -30,7 +30,8 @@ public static class NoInternetOverlay
 
         var card = UiKit.Image(w, r, "Card", Centre, Vector2.Zero, new Vector2(860, 720), Palette.Card, "panel", corner: 48, raycast: true);
         var c = card.Transform;
-        UiKit.Image(w, c, "Icon", Top, new Vector2(0, -70), new Vector2(150, 150), Color.Html("#E8505B"), "ring");
+        var icon = UiKit.Image(w, c, "Icon", Top, new Vector2(0, -70), new Vector2(150, 150), Color.Html("#E8505B"), "ring");
+        UiKit.Text(w, icon.Transform, "Mark", "!", Centre, Vector2.Zero, new Vector2(120, 120), 96, bold: true, color: Color.Html("#E8505B"), outline: false);
         UiKit.Text(w, c, "Title", "No Internet", Top, new Vector2(0, -250), new Vector2(780, 110), 92, bold: true, color: Palette.Ink, outline: false);
         UiKit.Text(w, c, "Message", "Check your connection, then try again.", Top, new Vector2(0, -370), new Vector2(780, 70), 44, color: Palette.Ink, outline: false);
         var retry = UiKit.Button(w, c, "Retry", "Retry", Bottom, new Vector2(0, 60), new Vector2(600, 170), Palette.Active, 76);
