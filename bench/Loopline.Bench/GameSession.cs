@@ -15,7 +15,7 @@ internal static class GameSession
     public static World Start(MemoryPreferenceStore prefs)
     {
         var world = new World(prefs);
-        LooplineGame.Start(world, ContentLoader.Load(ContentLoader.DefaultPath));
+        LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
         world.Step(Frame);
         // A player taps the start panel away; then the purchase buttons are live and check themselves at every pay-out.
         world.FindFirst<TapToPlay>()?.GameObject.GetComponent<UiButton>()?.Click();

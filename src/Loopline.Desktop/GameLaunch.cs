@@ -32,6 +32,7 @@ public sealed class GameLaunch
     public void Setup(World world, LaunchOptions options)
     {
         var content = _content ?? ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
+        LocalServices.Install(world, world.Services.Settings);
         LooplineGame.Start(world, content);
     }
 }

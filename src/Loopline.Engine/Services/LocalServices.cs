@@ -13,7 +13,9 @@ public static class LocalServices
         s.Ads = new LocalAdNetwork(world, settings);
         if (settings.DataDir != null) s.Analytics = new FileAnalyticsSdk(Path.Combine(settings.DataDir, AnalyticsFile), world.Log.Write);
         s.Attribution = new LocalAttribution();
-        s.Network = new SwitchableReachability(network ?? new SystemReachability(), settings.Offline);
+        var switchable = new SwitchableReachability(network ?? new SystemReachability(), settings.Offline);
+        s.Network = switchable;
+        s.ToggleOffline = () => switchable.Toggle();
         s.CreateReviewClient = () => new LocalReviewClient(world);
         world.Resources.AddTemplate(DebugConsole.CreateTemplate());
     }

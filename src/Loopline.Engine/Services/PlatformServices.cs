@@ -15,6 +15,9 @@ public sealed class PlatformServices
     /// <summary>Makes a new review client (one per prompt); null when the platform has none.</summary>
     public Func<IReviewClient>? CreateReviewClient { get; set; }
 
+    /// <summary>Switches the local network stand-in between online and offline (a debug key); null when it cannot.</summary>
+    public Action? ToggleOffline { get; set; }
+
     private readonly List<Action> _tickers = new();
 
     /// <summary>Registers per-frame work of a stand-in, run after the routines so events land on the main thread.</summary>

@@ -17,6 +17,9 @@ public sealed class Clock
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames per second the host should aim for; -1 leaves the host's default.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>Global time scale; 1 normally.</summary>
     public float TimeScale
     {

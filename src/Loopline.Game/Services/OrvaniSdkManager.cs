@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Loopline.Engine;
 
 namespace Loopline.Game.Services;
@@ -21,7 +22,17 @@ public sealed class OrvaniSdkManager : Component
         Retry = 9,
     }
 
+    /// <summary>The text resource holding the service identifiers per platform.</summary>
+    public const string GameIdsResource = "GameIdsFile";
+
+    /// <summary>The platform whose record the game uses.</summary>
+    public const string Platform = "Android";
+
+    public const int GameSceneIndex = 1;
+
     private static OrvaniSdkManager? s_agent;
+    private IAdMediationSdk? _ads;
+    private bool _gameSceneRequested;
 
     public bool InternetRequired = true;
     public bool enableLogs;
@@ -44,10 +55,150 @@ public sealed class OrvaniSdkManager : Component
         }
         s_agent = this;
         World.KeepOnLoad(GameObject);
+        // A new run starts from no configuration until the file has been read.
+        gameids = new GameIDs();
+        myGameIds = new IDs();
+    }
+
+    protected override void Start()
+    {
+        // A duplicate lives until the end of the frame it was made in; it must not start anything.
+        if (Agent != this) return;
+        LoadGameIds();
+        InIt();
+        InternetCheckerInit();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ads != null) _ads.OnSdkInitialized -= OnSdkInitializedEvent;
+        _ads = null;
+    }
+
+    private void Log(string line)
+    {
+        if (enableLogs) World.Log.Write(line);
+    }
+
+    public void LoadGameIds()
+    {
+        var text = World.Resources.LoadText(GameIdsResource);
+        gameids = Parse(text, out var problem) ?? new GameIDs();
+        GetIdByName();
+        if (problem == null && myGameIds?.platform != Platform) problem = $"no \"{Platform}\" record";
+        // A fault of the build, so it is reported whatever the logs switch says.
+        if (problem != null) World.Log.Write($"{GameIdsResource}: {problem}; rewarded videos are off");
+    }
+
+    private static GameIDs? Parse(string? text, out string? problem)
+    {
+        problem = null;
+        if (text == null)
+        {
+            problem = "missing or unreadable";
+            return null;
+        }
+        try
+        {
+            var parsed = JsonSerializer.Deserialize<GameIDs>(text);
+            if (parsed == null)
+            {
+                problem = "not a JSON object";
+                return null;
+            }
+            parsed.id ??= new List<IDs>();
+            return parsed;
+        }
+        catch (JsonException e)
+        {
+            problem = "not valid JSON (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Takes the first record of exactly the game's platform; an empty record when there is none.</summary>
+    public static void GetIdByName()
+    {
+        myGameIds = null;
+        foreach (var record in gameids.id)
+        {
+            if (record?.platform != Platform) continue;
+            myGameIds = record;
+            return;
+        }
+        // Without a record every later step sees an empty ad unit: no videos, the game still runs.
+        myGameIds = new IDs();
+    }
+
+    internal void InIt()
+    {
+        var ads = World.Services.Ads;
+        if (ads == null)
+        {
+            World.Log.Write("Ads unavailable: no ad mediation service; starting without rewarded videos");
+            StartServices();
+            return;
+        }
+        _ads = ads;
+        ads.OnSdkInitialized += OnSdkInitializedEvent;
+        ads.SetSdkKey(World.Services.Settings.AdSdkKey ?? "");
+        ads.Initialize();
+    }
+
+    public void InternetCheckerInit()
+    {
+        if (!InternetRequired || World.FindFirst<InternetManager>() != null) return;
+        var go = World.CreateObject("InternetManager");
+        go.AddComponent<InternetManager>();
+        World.KeepOnLoad(go);
+    }
+
+    internal void RequestAds()
+    {
+        Log(":* RequestAds Called");
+        if (!string.IsNullOrEmpty(myGameIds?.rewardedVideoAdId)) RewardedAdManager.GetAgent(World).InitializeRewardedAds();
+    }
+
+    private void OnSdkInitializedEvent(AdSdkConfiguration configuration)
+    {
+        if (_gameSceneRequested || _ads == null) return;
+        if (enableLogs)
+        {
+            Log(":* Ad mediation SDK initialised");
+            _ads.ShowMediationDebugger();
+            _ads.SetVerboseLogging(true);
+        }
+        _ads.SetHasUserConsent(true);
+        _ads.SetIsAgeRestrictedUser(false);
+        OV_AnalyticsManager.GetAgent(World).InIt();
+        RequestAds();
+        LoadGameScene();
+    }
+
+    // Without an ad network the rest of the start still runs, so analytics is up before the game.
+    private void StartServices()
+    {
+        OV_AnalyticsManager.GetAgent(World).InIt();
+        LoadGameScene();
+    }
+
+    private void LoadGameScene()
+    {
+        if (_gameSceneRequested) return;
+        _gameSceneRequested = true;
+        if (World.Scenes.Has(GameSceneIndex)) World.Scenes.Load(GameSceneIndex);
+        else World.Log.Write("No game scene registered at index 1");
     }
 
     public bool IsRewardedAvailable() => RewardedAdManager.GetAgent(World).IsRewardedAvailable();
 
     public void ShowRewardedVideo(RewardedPlacementName name, CallBack? successCallBack, CallBack? noVideoCallBack) =>
         RewardedAdManager.GetAgent(World).ShowRewardedAd(name, successCallBack, noVideoCallBack);
+
+    /// <summary>Asks for the store review once per installation, through this scene's review manager.</summary>
+    public void ShowRateUs()
+    {
+        var review = World.FindFirst<StoreReviewManager>() ?? World.CreateObject("").AddComponent<StoreReviewManager>();
+        review.RateUs();
+    }
 }

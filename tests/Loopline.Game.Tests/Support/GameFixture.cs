@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
         Statics.Clear();
         Content = content ?? ContentLoader.Load(ContentLoader.DefaultPath);
         World = new World(prefs ?? new MemoryPreferenceStore());
-        LooplineGame.Start(World, Content);
+        LooplineGame.StartGameScene(World, Content);
     }
 
     public World World { get; }
