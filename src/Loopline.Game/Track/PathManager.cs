@@ -21,6 +21,21 @@ public sealed class PathManager : Component
     public int totalTrolliesInGame;
     public CameraScript? cameraScript;
 
+    // Track authoring only: the spiral tool's settings and what it made. Nothing in play reads these.
+    public GameObject? formationHolder;
+    public float radius = 6f;
+    public float objectsPerRing = 10f;
+    public int spiralRings;
+    public float lineSpacing = 2.85f;
+    public List<WayPoints> wayPoints = new();
+    public int currentWayPointIndexNumber;
+    public GameObject[] currentWayPoints = [];
+    public bool closedLoop = true;
+
+    private const float WayPointScale = 0.15f;
+    private const float GeneratedControlLength = 0.85f;
+    private readonly HashSet<GameObject> _replacedWayPoints = new();
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -85,5 +100,66 @@ public sealed class PathManager : Component
     {
         var stored = World.Prefs.GetInt("GarbageMachine");
         for (var i = 0; i < stored && i < garbageMachines.Count; i++) garbageMachines[i].SetActive(true);
+    }
+
+    /// <summary>Authoring: builds a spiral of one ring more than last time under <see cref="formationHolder"/> and lays the active track through it.</summary>
+    public void CreatePath()
+    {
+        if (formationHolder == null || formationHolder.IsDestroyed)
+        {
+            World.Log.Write("Create Path needs a formation holder");
+            return;
+        }
+        CreatePathFormation(formationHolder.Transform);
+        StartRoutine(CreatPathDelay());
+    }
+
+    private void CreatePathFormation(Transform holder)
+    {
+        // The old points go at the end of the frame; the new ones are appended after them meanwhile.
+        foreach (var child in holder.Children)
+        {
+            _replacedWayPoints.Add(child.GameObject);
+            World.Destroy(child.GameObject);
+        }
+        spiralRings++;
+        foreach (var (name, position) in SpiralFormation.Build(radius, objectsPerRing, spiralRings, lineSpacing))
+        {
+            var point = World.CreateObject(name);
+            point.AddComponent(new ShapeRenderer { Shape = ShapeKind.Sphere });
+            point.Transform.LocalScale = new Vector3(WayPointScale);
+            point.Transform.Position = position;
+            point.Transform.SetParent(holder, worldPositionStays: true);
+        }
+    }
+
+    private IEnumerator<Wait?> CreatPathDelay()
+    {
+        yield return Wait.Seconds(0.01f);
+        // A scene without records still gets its path; the record only keeps the points.
+        if (wayPoints.Count == 0) wayPoints.Add(new WayPoints());
+        var count = wayPoints.Count;
+        var record = wayPoints[((currentWayPointIndexNumber % count) + count) % count];
+        record.wayPoints.Clear();
+        // Called between frames, the old points may still be waiting for the end of this one.
+        if (formationHolder != null && !formationHolder.IsDestroyed)
+            foreach (var child in formationHolder.Transform.Children)
+                if (!_replacedWayPoints.Contains(child.GameObject)) record.wayPoints.Add(child.GameObject);
+        _replacedWayPoints.RemoveWhere(static g => g.IsDestroyed);
+        currentWayPoints = [.. record.wayPoints];
+
+        var track = currentPath;
+        if (track != null && currentWayPoints.Length >= 2)
+        {
+            var anchors = currentWayPoints.Select(p => p.Transform.Position).ToList();
+            // Control length set before the path is handed over, so the track is sampled once.
+            track.SetBezierPath(new BezierPath(anchors, closedLoop) { AutoControlLength = GeneratedControlLength });
+        }
+        else if (track?.Bezier != null)
+        {
+            track.Bezier.AutoControlLength = GeneratedControlLength;
+            track.Rebuild();
+        }
+        currentWayPointIndexNumber++;
     }
 }
