@@ -191,5 +191,9 @@ public static class GameScene
             p.Button.AddListener(button.OnClick);
         }
         _ = ui;
+        // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
+        SettingsHud.Build(w, hud);
+        OnboardingHud.Build(w, hud);
+        PanelKeys.Attach(w, hud);
     }
 }
