@@ -11,7 +11,7 @@ public sealed class GameTracks : IDisposable
     public GameTracks()
     {
         Content = ContentLoader.Load(ContentLoader.DefaultPath);
-        LooplineGame.Start(World, Content);
+        LooplineGame.StartGameScene(World, Content);
         Paths = World.FindFirst<PathManager>(includeInactive: true)!.path;
     }
 
