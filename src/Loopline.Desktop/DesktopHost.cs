@@ -129,12 +129,7 @@ public static class DesktopHost
     private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Loopline");
-        // Esc belongs to the game; closing the window is the only way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
 
@@ -160,7 +155,9 @@ public static class DesktopHost
             var next = 0.0;
             long frame = 0;
 
-            while (!Raylib.WindowShouldClose())
+            // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
+            var closing = false;
+            while (!closing)
             {
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = (float)(frame == 0 ? period : now - last);
@@ -184,10 +181,18 @@ public static class DesktopHost
                     shotFailed = !view.Draw(world, viewport, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
                 else
                     Raylib.PollInputEvents();
+                closing |= Raylib.WindowShouldClose();
                 input.Sample(world, viewport);
                 gui.Sample(viewport, clock.Elapsed.TotalSeconds);
                 audio?.Update();
                 if (lastFrame) break;
+                // The game hears F11 too (and ignores it); the next frame is drawn at the new size.
+                if (input.FullScreenAsked)
+                {
+                    input.FullScreenAsked = false;
+                    window.ToggleFullScreen();
+                }
+                window.Track();
 
                 // Wait for the next frame in short slices, catching every press and release on the way.
                 next += period;
@@ -196,6 +201,7 @@ public static class DesktopHost
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
+                    closing |= Raylib.WindowShouldClose();
                     input.Sample(world, viewport);
                     gui.Sample(viewport, clock.Elapsed.TotalSeconds);
                     audio?.Update();
@@ -204,6 +210,7 @@ public static class DesktopHost
         }
         finally
         {
+            window.Save();
             // Disposing the world closes the preference store.
             world.Dispose();
             audio?.Dispose();
@@ -215,7 +222,7 @@ public static class DesktopHost
     }
 
     /// <summary>Minimised: the game keeps running, silent, and is told it is in the background.</summary>
-    private static void SetBackground(World world, bool background)
+    internal static void SetBackground(World world, bool background)
     {
         world.Audio.Silenced = background;
         var sources = new List<AudioSource>();

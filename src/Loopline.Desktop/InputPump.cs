@@ -15,6 +15,9 @@ internal sealed class InputPump
     private readonly bool[] _held = new bool[s_buttons.Length];
     private Vector2 _last = new(float.NaN, float.NaN);
 
+    /// <summary>Set when F11 is pressed, for the host to toggle full screen and clear; the game hears the key as well.</summary>
+    public bool FullScreenAsked { get; set; }
+
     /// <summary>Reads the state after a poll and queues what changed since the previous one.</summary>
     public void Sample(World world, Rectangle viewport)
     {
@@ -41,7 +44,10 @@ internal sealed class InputPump
 
         // The pressed-key queue is emptied by every poll, so drain it after each one.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F11) FullScreenAsked = true;
             if (KeyName(key) is { } name) world.Keys.Enqueue(name);
+        }
     }
 
     /// <summary>Window pixels (y down) to interface units (1080 × 1920, y up); points outside the view map outside that range.</summary>
