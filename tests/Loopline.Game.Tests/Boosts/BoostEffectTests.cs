@@ -251,4 +251,23 @@ public sealed class BoostEffectTests
         Assert.Equal(0, b.G.Cash);
         Assert.Equal(type == PurchaseType.Track ? bought + 1 : bought, b.G.Prefs.GetInt("Purchase" + type));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ASceneReloadDuringATimedBoostLeavesNormalSpeedAndPay(int boost)
+    {
+        using var b = new BoostGame(0, 1);
+        b.G.Play();
+        if (boost == 0) b.Boosts.SpeedUpCarSuccess();
+        else b.Boosts.SpeedUpCashSuccess();
+        b.G.Seconds(2f);
+
+        b.World.Scenes.Load(Loopline.Game.Scenes.GameScene.Index);
+        b.G.Frames(2);
+
+        Assert.Equal(1f, b.World.Time.TimeScale);
+        Assert.Equal(1, EconomyManagement.instance!.rateInt);
+        Assert.False(b.Boosts.counterBgObj!.ActiveSelf);
+    }
 }
