@@ -21,6 +21,13 @@ public static class GamePainters
         p.Register("icon_merge", Merge);
         p.Register("icon_track", TrackLoop);
         p.Register("icon_machine", Machine);
+        // The boosts: a round badge in the boost's colour with a white mark.
+        p.Register("boost_speed", (r, c) => Boost(r, c, new Color(61, 123, 240, 255), FastForwardTimesThree));
+        p.Register("boost_cash", (r, c) => Boost(r, c, new Color(60, 197, 90, 255), DollarTimesThree));
+        p.Register("boost_trolley", (r, c) => Boost(r, c, new Color(255, 177, 0, 255), (m, w) => Truck(m, w)));
+        p.Register("boost_track", (r, c) => Boost(r, c, new Color(217, 58, 58, 255), (m, w) => TrackLoop(m, w)));
+        p.Register("boost_machine", (r, c) => Boost(r, c, new Color(69, 82, 106, 255), (m, w) => Machine(m, w)));
+        p.Register("boost_merge", (r, c) => Boost(r, c, new Color(123, 92, 255, 255), (m, w) => Merge(m, w)));
     }
 
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -132,5 +139,57 @@ public static class GamePainters
         var coin = new Vector2(o.X + s * 0.5f, o.Y + s * 0.13f);
         Raylib.DrawCircleV(coin, s * 0.13f, new Color(255, 196, 40, (int)c.A));
         Raylib.DrawCircleV(coin, s * 0.07f, new Color(255, 226, 120, (int)c.A));
+    }
+
+    // A disc with a darker rim and a light top; the mark fills the middle 56 %.
+    private static void Boost(Rectangle r, Color tint, Color colour, Action<Rectangle, Color> mark)
+    {
+        var c = SpritePainters.Multiply(colour, tint);
+        var centre = Centre(r);
+        var rad = Radius(r);
+        Raylib.DrawCircleV(centre, rad, SpritePainters.Shade(c, 0.62f));
+        Raylib.DrawCircleV(centre - new Vector2(0, rad * 0.04f), rad * 0.88f, c);
+        Raylib.DrawCircleSector(centre - new Vector2(0, rad * 0.04f), rad * 0.88f, 180, 360, 32, new Color(255, 255, 255, (int)(c.A * 0.12f)));
+        var s = rad * 1.12f;
+        var white = new Color(255, 255, 255, (int)c.A);
+        mark(new Rectangle(centre.X - s / 2, centre.Y - s / 2 - rad * 0.04f, s, s), white);
+    }
+
+    private static void FastForwardTimesThree(Rectangle r, Color c)
+    {
+        var s = r.Width;
+        var o = new Vector2(r.X, r.Y);
+        // Two arrow heads on the left, "×3" on the right.
+        foreach (var x in new[] { -0.04f, 0.18f })
+            Raylib.DrawTriangle(o + new Vector2(s * x, s * 0.27f), o + new Vector2(s * x, s * 0.73f), o + new Vector2(s * (x + 0.24f), s * 0.5f), c);
+        TimesThree(new Vector2(o.X + s * 0.74f, o.Y + s * 0.5f), s * 0.4f, c);
+    }
+
+    private static void DollarTimesThree(Rectangle r, Color c)
+    {
+        var s = r.Width;
+        var o = new Vector2(r.X, r.Y);
+        var centre = new Vector2(o.X + s * 0.16f, o.Y + s * 0.5f);
+        var bowl = s * 0.1f;
+        var thick = MathF.Max(2, s * 0.055f);
+        // An S from two open bowls and a bar through it.
+        Raylib.DrawRing(centre - new Vector2(0, bowl), bowl - thick / 2, bowl + thick / 2, 90, 360, 20, c);
+        Raylib.DrawRing(centre + new Vector2(0, bowl), bowl - thick / 2, bowl + thick / 2, -90, 180, 20, c);
+        Raylib.DrawLineEx(centre - new Vector2(0, bowl * 2.9f), centre + new Vector2(0, bowl * 2.9f), thick * 0.8f, c);
+        TimesThree(new Vector2(o.X + s * 0.7f, o.Y + s * 0.5f), s * 0.4f, c);
+    }
+
+    // "×3" drawn from strokes, centred at the given point and about h high.
+    private static void TimesThree(Vector2 at, float h, Color c)
+    {
+        var thick = MathF.Max(2, h * 0.15f);
+        var x = at - new Vector2(h * 0.5f, 0);
+        var k = h * 0.2f;
+        Raylib.DrawLineEx(x + new Vector2(-k, -k), x + new Vector2(k, k), thick, c);
+        Raylib.DrawLineEx(x + new Vector2(-k, k), x + new Vector2(k, -k), thick, c);
+        var three = at + new Vector2(h * 0.35f, 0);
+        var bowl = h * 0.25f;
+        Raylib.DrawRing(three - new Vector2(0, bowl), bowl - thick / 2, bowl + thick / 2, -180, 90, 20, c);
+        Raylib.DrawRing(three + new Vector2(0, bowl), bowl - thick / 2, bowl + thick / 2, -90, 180, 20, c);
     }
 }

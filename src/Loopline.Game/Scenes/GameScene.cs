@@ -25,6 +25,7 @@ public static class GameScene
     {
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
+        var boostHud = BoostHud.Build(w, hud);
 
         w.CreateObject("GameManager").AddComponent<GameManager>();
         w.CreateObject("LevelManager").AddComponent(new LevelManager { maxLevel = content.Levels.Count });
@@ -70,6 +71,7 @@ public static class GameScene
 
         pathManager.cameraScript = BuildCameras(w, content.Camera);
         AttachHudBehaviour(w, hud);
+        BoostScene.Attach(w, hud, boostHud);
     }
 
     private static void BuildSound(World w)

@@ -97,8 +97,10 @@ internal sealed class Hud
         UiKit.Text(w, t, "Name", name, Top, new Vector2(0, -134), new Vector2(220, 44), 34, bold: true);
         var price = UiKit.Text(w, t, "Price", "0$", Bottom, new Vector2(0, 62), new Vector2(224, 56), 46, bold: true);
         var reward = UiKit.Text(w, t, "Reward", "+1", Bottom, new Vector2(0, 16), new Vector2(200, 40), 32);
-        var video = UiKit.Image(w, t, "VideoBadge", TopRight, new Vector2(-36, -36), new Vector2(56, 56), Color.Html("#7B5CFF"), "video", corner: 28).GameObject;
+        // The badge is its own button: it asks for the upgrade as a video gift.
+        var video = UiKit.Image(w, t, "VideoBadge", TopRight, new Vector2(-36, -36), new Vector2(56, 56), Color.Html("#7B5CFF"), "video", corner: 28, raycast: true).GameObject;
         video.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        video.AddComponent<UiButton>();
         var adReward = UiKit.Image(w, t, "AdReward", TopLeft, new Vector2(36, -36), new Vector2(56, 56), Color.Html("#FFB100"), "star", corner: 28).GameObject;
         adReward.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         adReward.SetActive(false);

@@ -129,3 +129,26 @@ public sealed class PanelKeysTests : IDisposable
         }
     }
 }
+
+public sealed class EscapeOnOfferPanelsTests : IDisposable
+{
+    private readonly Loopline.Game.Tests.Boosts.BoostGame _b = new();
+
+    public void Dispose() => _b.Dispose();
+
+    [Fact]
+    public void EscapeDismissesAnOpenOfferPanelAndItsFlightIntroducesTheOffer()
+    {
+        _b.G.Play();
+        _b.Boosts.ActivatingPanel(0);
+        _b.G.Frames(20);
+        Assert.True(_b.PanelShown(0));
+
+        _b.World.Keys.Enqueue("Escape");
+        _b.G.Seconds(3);
+
+        Assert.True(_b.Introduced(0));
+        Assert.False(_b.PanelShown(0));
+        Assert.Equal(1, _b.Played("Screen_Exit_Popup"));
+    }
+}

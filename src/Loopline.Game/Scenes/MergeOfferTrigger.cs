@@ -1,0 +1,30 @@
+using Loopline.Engine;
+using Loopline.Game.Boosts;
+using Loopline.Game.Economy;
+
+namespace Loopline.Game.Scenes;
+
+/// <summary>
+/// The merge offer has no schedule: it comes up once, the first time a merge is possible after the
+/// other five offers are introduced, when no other offer panel is open.
+/// </summary>
+public sealed class MergeOfferTrigger : Component, IUpdatable
+{
+    private const int MergeOffer = 5;
+
+    private bool _done;
+
+    public void Update()
+    {
+        if (_done) return;
+        var boosts = RewardVideoButton.instance;
+        var merge = MergeManager.instance;
+        if (boosts == null || merge == null || merge.MergeValidation() == 0) return;
+        foreach (var p in boosts.panels)
+            if (p.ActiveSelf) return;
+        for (var i = 0; i < MergeOffer; i++)
+            if (World.Prefs.GetInt(boosts.ReturnBtnString(i)) != 1) return;
+        _done = true;
+        boosts.ActivatingPanel(MergeOffer);
+    }
+}
