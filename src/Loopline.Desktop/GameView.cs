@@ -34,6 +34,7 @@ internal sealed class GameView : IDisposable
     /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
     public bool Draw(World world, Rectangle viewport, float dt, GuiInput gui, string? screenshot, Action<string> log)
     {
+        _targets.NextFrame();
         _textureCameras.Clear();
         _scene.FindTextureCameras(world, _textureCameras);
         foreach (var cam in _textureCameras)
