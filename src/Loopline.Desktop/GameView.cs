@@ -76,7 +76,16 @@ internal sealed class GameView : IDisposable
     private static void BeginTarget(RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        UseTargetBlend(premultiplied: false);
+    }
+
+    /// <summary>
+    /// The blending inside a target. What a target holds ends up with its colour already multiplied by
+    /// its alpha, so a picture of one (a texture camera's) is drawn <paramref name="premultiplied"/>.
+    /// </summary>
+    public static void UseTargetBlend(bool premultiplied)
+    {
+        Rlgl.SetBlendFactorsSeparate(premultiplied ? Rlgl.ONE : Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 

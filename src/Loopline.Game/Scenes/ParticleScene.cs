@@ -18,7 +18,7 @@ public static class ParticleScene
     // Each burst is filmed far below the tower, in its own spot so cameras never see a neighbour's sparks.
     private static readonly Vector3 StudioOrigin = new(0, -2000, 0);
     private const float StudioSpacing = 40f;
-    private const float StudioDistance = 6f;
+    private const float StudioDistance = 4.5f;
     private static int s_studios;
 
     /// <summary>Builds the registry, or hands back the one kept from an earlier load of the scene.</summary>
@@ -67,11 +67,11 @@ public static class ParticleScene
                 BurstCount = 18,
                 Lifetime = new Vector2(0.3f, 0.6f),
                 Speed = new Vector2(1.5f, 3.5f),
-                StartSize = new Vector2(0.08f, 0.16f),
+                StartSize = new Vector2(0.1f, 0.2f),
                 Gravity = 1.5f,
                 ShapeRadius = 0.15f,
                 UpBias = 0.2f,
-                Colors = new Gradient(Color.White, Color.Html("#FFE45C").WithAlpha(0f)),
+                Colors = new Gradient(Color.White, Color.Html("#FFC531").WithAlpha(0f)),
             }),
         ];
         return go.AddComponent(new ParticleManager { particleContainer = effects });
