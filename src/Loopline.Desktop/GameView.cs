@@ -34,6 +34,7 @@ internal sealed class GameView : IDisposable
     /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
     public bool Draw(World world, Rectangle viewport, float dt, GuiInput gui, string? screenshot, Action<string> log)
     {
+        _targets.NextFrame();
         _textureCameras.Clear();
         _scene.FindTextureCameras(world, _textureCameras);
         foreach (var cam in _textureCameras)
@@ -75,7 +76,16 @@ internal sealed class GameView : IDisposable
     private static void BeginTarget(RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        UseTargetBlend(premultiplied: false);
+    }
+
+    /// <summary>
+    /// The blending inside a target. What a target holds ends up with its colour already multiplied by
+    /// its alpha, so a picture of one (a texture camera's) is drawn <paramref name="premultiplied"/>.
+    /// </summary>
+    public static void UseTargetBlend(bool premultiplied)
+    {
+        Rlgl.SetBlendFactorsSeparate(premultiplied ? Rlgl.ONE : Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 

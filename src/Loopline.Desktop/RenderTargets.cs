@@ -3,11 +3,18 @@ using EngineTexture = Loopline.Engine.RenderTexture;
 
 namespace Loopline.Desktop;
 
-/// <summary>The off-screen images: the letterboxed view (remade when its size changes) and one per engine render texture.</summary>
+/// <summary>
+/// The off-screen images: the letterboxed view (remade when its size changes) and one per engine render
+/// texture, let go once neither drawn nor shown for a while (scenes that are reloaded make new ones).
+/// </summary>
 internal sealed class RenderTargets : IDisposable
 {
-    private readonly Dictionary<int, RenderTexture2D> _engine = new();
+    private const long ForgetAfterFrames = 600;
+
+    private readonly Dictionary<int, (RenderTexture2D Target, long LastUsed)> _engine = new();
+    private readonly List<int> _stale = new();
     private RenderTexture2D _screen;
+    private long _frame;
 
     /// <summary>The target the game view renders into, exactly <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public RenderTexture2D Screen(int width, int height)
@@ -20,14 +27,34 @@ internal sealed class RenderTargets : IDisposable
 
     public RenderTexture2D For(EngineTexture texture)
     {
-        if (_engine.TryGetValue(texture.Id, out var rt)) return rt;
-        rt = Load(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
-        _engine[texture.Id] = rt;
+        var rt = _engine.TryGetValue(texture.Id, out var entry)
+            ? entry.Target
+            : Load(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+        _engine[texture.Id] = (rt, _frame);
         return rt;
     }
 
     /// <summary>The picture of an engine render texture, once a camera has drawn into it.</summary>
-    public Texture2D? Find(EngineTexture texture) => _engine.TryGetValue(texture.Id, out var rt) ? rt.Texture : null;
+    public Texture2D? Find(EngineTexture texture)
+    {
+        if (!_engine.TryGetValue(texture.Id, out var entry)) return null;
+        _engine[texture.Id] = (entry.Target, _frame);
+        return entry.Target.Texture;
+    }
+
+    /// <summary>Starts a frame; now and then unloads the targets nothing has used lately.</summary>
+    public void NextFrame()
+    {
+        if (++_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (id, entry) in _engine)
+            if (_frame - entry.LastUsed > ForgetAfterFrames) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            Raylib.UnloadRenderTexture(_engine[id].Target);
+            _engine.Remove(id);
+        }
+    }
 
     private static RenderTexture2D Load(int width, int height)
     {
@@ -40,7 +67,7 @@ internal sealed class RenderTargets : IDisposable
     {
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
         _screen = default;
-        foreach (var rt in _engine.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var entry in _engine.Values) Raylib.UnloadRenderTexture(entry.Target);
         _engine.Clear();
     }
 }

@@ -203,8 +203,12 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         var color = Tint(raw.Color, look);
         if (raw.Texture != null && textures(raw.Texture) is { } tex)
         {
-            // Render textures are stored upside down.
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), px, Vector2.Zero, 0f, color);
+            // Render textures are stored upside down, and premultiplied: blending them as usual would darken every soft edge.
+            var a = color.A / 255f;
+            var tint = new Color((byte)(color.R * a), (byte)(color.G * a), (byte)(color.B * a), color.A);
+            GameView.UseTargetBlend(premultiplied: true);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), px, Vector2.Zero, 0f, tint);
+            GameView.UseTargetBlend(premultiplied: false);
             return;
         }
         Raylib.DrawRectangleRec(px, new Color(color.R, color.G, color.B, (byte)(color.A / 4)));

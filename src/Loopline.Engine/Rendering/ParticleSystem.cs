@@ -31,6 +31,9 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     /// <summary>Upwards bias of the emission direction: 0 all round, 1 straight up.</summary>
     public float UpBias { get; set; } = 0.5f;
+
+    /// <summary>How far emission leaves the horizontal plane: 1 all round, 0 a flat ring.</summary>
+    public float VerticalSpread { get; set; } = 1f;
     public Gradient Colors { get; set; } = Gradient.Solid(Color.White);
     public bool PlayOnEnable { get; set; }
 
@@ -44,6 +47,23 @@ public sealed class ParticleSystem : Component, IUpdatable
     protected internal override void OnEnable()
     {
         if (PlayOnEnable) Play();
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/> (not its particles or play state).</summary>
+    public void CopyFrom(ParticleSystem other)
+    {
+        BurstCount = other.BurstCount;
+        RatePerSecond = other.RatePerSecond;
+        Duration = other.Duration;
+        Lifetime = other.Lifetime;
+        Speed = other.Speed;
+        StartSize = other.StartSize;
+        Gravity = other.Gravity;
+        ShapeRadius = other.ShapeRadius;
+        UpBias = other.UpBias;
+        VerticalSpread = other.VerticalSpread;
+        Colors = other.Colors;
+        PlayOnEnable = other.PlayOnEnable;
     }
 
     public void Play()
@@ -66,7 +86,7 @@ public sealed class ParticleSystem : Component, IUpdatable
         for (var i = 0; i < count; i++)
         {
             if (Count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
-            var dir = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), rnd.Range(-1f, 1f));
+            var dir = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f) * VerticalSpread, rnd.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
             dir = Vector3.Normalize(Vector3.Normalize(dir) + Vector3.UnitY * UpBias * 2f);
             var offset = dir * ShapeRadius * rnd.Value;

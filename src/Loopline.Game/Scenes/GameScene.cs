@@ -48,6 +48,7 @@ public static class GameScene
         });
         w.CreateObject("PerSecondCashCalculator").AddComponent(new PerSecondCashCalculator { cashText = hud.Income });
 
+        ParticleScene.Build(w); // before the tracks: the machines take their bursts from it
         var tracks = new TrackBuilder(w, content);
         tracks.Build();
         var pathManager = w.CreateObject("PathManager").AddComponent(new PathManager

@@ -148,16 +148,9 @@ internal sealed class TrackBuilder(World world, GameContent content)
         ModelKit.Shape(world, t, "Lamp", ShapeKind.Sphere, new Vector3(0, 2.55f, 0), new Vector3(0.32f), Color.Html("#7CFC9A"));
         var burst = world.CreateObject("Burst", t);
         burst.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-        var particles = burst.AddComponent(new ParticleSystem
-        {
-            BurstCount = 14,
-            Lifetime = new Vector2(0.35f, 0.7f),
-            Speed = new Vector2(2.5f, 5f),
-            StartSize = new Vector2(0.12f, 0.24f),
-            Gravity = 9f,
-            UpBias = 0.7f,
-            Colors = new Gradient(Color.Html("#FFE45C"), Color.Html("#FF9F1C").WithAlpha(0f)),
-        });
+        // Each machine bursts in place with its own system; the look is tuned once, in the registry.
+        var particles = burst.AddComponent<ParticleSystem>();
+        ParticleScene.UseEffect(particles, ParticleScene.Coins);
         go.AddComponent(new GarbageMachines { garbageParticle = particles, lockIcon = slot });
         return go;
     }
