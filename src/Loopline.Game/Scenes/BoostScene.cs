@@ -1,4 +1,6 @@
+using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Feedback;
 using Loopline.Game.Boosts;
 using Loopline.Game.Economy;
 using Loopline.Game.Effects;
@@ -41,7 +43,8 @@ internal static class BoostScene
             });
             o.Close.AddListener(() => RewardVideoButton.instance?.ResetTimeAndDeactivePanel(offer));
             o.Panel.AddComponent<ScaleUpTweener>();
-            o.Burst.AddComponent<RingBurst>();
+            var sparks = ParticleScene.CreateUiBurst(w, o.Button.Transform, new Vector2(420, 420)).GetComponent<UiParticleBurst>();
+            o.Burst.AddComponent(new RingBurst { sparks = sparks });
             o.Flight.AddComponent(new MoveUiInCurve
             {
                 p1 = o.Panel, p2 = o.ControlPoint, p3 = o.Button, movingObj = o.Flight, speedDivision = 0.8f,

@@ -10,8 +10,12 @@ public sealed class RingBurst : Component
     public float endScale = 1.7f;
     public float duration = 0.45f;
 
+    /// <summary>Sparks that go off with the ring; they live on the boost button so they outlast the ring.</summary>
+    public Feedback.UiParticleBurst? sparks;
+
     protected override void OnEnable()
     {
+        sparks?.Play();
         var tw = World.Tweens;
         tw.Kill(GameObject);
         Transform.LocalScale = new Vector3(startScale);

@@ -219,3 +219,27 @@ public sealed class OfferPanelTests
         else Assert.Equal(1, b.G.Prefs.GetInt(key));
     }
 }
+
+public sealed class ArrivalSparksTests
+{
+    [Fact]
+    public void TheIconsArrivalSetsOffSparksOnTheBoostButton()
+    {
+        using var b = new BoostGame();
+        b.G.Play();
+        b.Boosts.ActivatingPanel(0);
+        b.G.Frames(20);
+        b.Boosts.ResetTimeAndDeactivePanel(0);
+
+        var sparks = b.Boosts.buttons[0].GetComponentInChildren<Loopline.Game.Feedback.UiParticleBurst>(includeInactive: true)!;
+        var played = false;
+        for (var i = 0; i < 240 && !played; i++)
+        {
+            b.G.Frames(1);
+            played = sparks.particles!.PlayCount > 0;
+        }
+
+        Assert.True(played);
+        Assert.True(b.Introduced(0));
+    }
+}
