@@ -60,37 +60,10 @@ public static class WindowFile
     // Null with a null problem when there is no file.
     private static WindowRect? Read(string path, out string? problem)
     {
-        problem = null;
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot be read: " + e.Message;
-            return null;
-        }
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            problem = e.LineNumber is { } line ? $"is not valid JSON (line {line + 1}, position {e.BytePositionInLine + 1})" : "is not valid JSON";
-            return null;
-        }
-
+        var doc = JsonObjectFile.Read(path, out problem);
+        if (doc == null) return null;
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "must hold one JSON object";
-                return null;
-            }
             var values = new int?[s_fields.Length];
             foreach (var field in doc.RootElement.EnumerateObject())
             {
