@@ -9,32 +9,15 @@ public sealed class OV_AnalyticsManager : Component
     private static OV_AnalyticsManager? s_agent;
 
     /// <summary>The registered wrapper, or none before the first use of <see cref="GetAgent"/>.</summary>
-    public static OV_AnalyticsManager? Agent => s_agent is { IsAlive: true } ? s_agent : null;
+    public static OV_AnalyticsManager? Agent => ServiceAgent.Live(s_agent);
 
     /// <summary>Finds or creates (kept across scene loads) the wrapper in <paramref name="world"/>.</summary>
     public static OV_AnalyticsManager GetAgent(World world)
     {
-        if (Agent is { } live) return live;
-        if (world.FindFirst<OV_AnalyticsManager>() is { } found)
-        {
-            s_agent = found;
-            return found;
-        }
-        var go = world.CreateObject("OV_AnalyticsManager");
-        world.KeepOnLoad(go);
-        return go.AddComponent<OV_AnalyticsManager>();
+        return ServiceAgent.Get(world, ref s_agent, "OV_AnalyticsManager");
     }
 
-    protected override void Awake()
-    {
-        if (Agent is { } other && other != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        s_agent = this;
-        World.KeepOnLoad(GameObject);
-    }
+    protected override void Awake() => ServiceAgent.Register(this, ref s_agent);
 
     public void InIt()
     {

@@ -41,20 +41,14 @@ public sealed class OrvaniSdkManager : Component
     public static IDs? myGameIds = new();
 
     /// <summary>The registered facade; none until the first scene's facade exists.</summary>
-    public static OrvaniSdkManager? Agent => s_agent is { IsAlive: true } ? s_agent : null;
+    public static OrvaniSdkManager? Agent => ServiceAgent.Live(s_agent);
 
     /// <summary>Whether the services write their ":* " lines.</summary>
     public static bool LogsOn => Agent?.enableLogs ?? false;
 
     protected override void Awake()
     {
-        if (Agent is { } other && other != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        s_agent = this;
-        World.KeepOnLoad(GameObject);
+        if (!ServiceAgent.Register(this, ref s_agent)) return;
         // A new run starts from no configuration until the file has been read.
         gameids = new GameIDs();
         myGameIds = new IDs();

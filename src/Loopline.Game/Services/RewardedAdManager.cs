@@ -14,33 +14,15 @@ public sealed class RewardedAdManager : Component
     public OrvaniSdkManager.CallBack? noAdCallBack;
 
     /// <summary>The registered manager; made (and kept across scene loads) on first use. Needs a world.</summary>
-    public static RewardedAdManager? Agent => s_agent is { IsAlive: true } ? s_agent : null;
+    public static RewardedAdManager? Agent => ServiceAgent.Live(s_agent);
 
     /// <summary>Finds or creates the manager in <paramref name="world"/>.</summary>
     public static RewardedAdManager GetAgent(World world)
     {
-        if (Agent is { } live) return live;
-        var found = world.FindFirst<RewardedAdManager>();
-        if (found != null)
-        {
-            s_agent = found;
-            return found;
-        }
-        var go = world.CreateObject("RewardedAdManager");
-        var manager = go.AddComponent<RewardedAdManager>();
-        return manager;
+        return ServiceAgent.Get(world, ref s_agent, "RewardedAdManager");
     }
 
-    protected override void Awake()
-    {
-        if (Agent is { } other && other != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        s_agent = this;
-        World.KeepOnLoad(GameObject);
-    }
+    protected override void Awake() => ServiceAgent.Register(this, ref s_agent);
 
     private IAdMediationSdk? Sdk => World.Services.Ads;
     private static string AdUnit => OrvaniSdkManager.myGameIds?.rewardedVideoAdId ?? "";
