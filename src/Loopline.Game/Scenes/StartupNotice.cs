@@ -5,22 +5,22 @@ using Loopline.Engine;
 namespace Loopline.Game.Scenes;
 
 /// <summary>Shows the host's start notice (a save set aside) as a pill at the top of the screen for a few seconds.</summary>
-internal static class StartupNotice
+public static class StartupNotice
 {
     public const float Seconds = 6f;
     private const int LineLength = 46;
     private const float LineHeight = 46f;
 
-    /// <summary>Builds the pill when the host left a notice; returns it, or null when there is nothing to tell.</summary>
-    public static GameObject? Build(World w, Hud hud)
+    /// <summary>Builds the pill under <paramref name="canvas"/> when the host left a notice; returns it, or null when there is nothing to tell.</summary>
+    public static GameObject? Build(World w, Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(w);
-        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(canvas);
         if (string.IsNullOrWhiteSpace(w.Services.StartupNotice)) return null;
         var lines = Wrap(w.Services.StartupNotice);
         var height = lines.Count * LineHeight + 50f;
         var top = new Vector2(0.5f, 1f);
-        var pill = UiKit.Image(w, hud.Canvas.Transform, "StartupNotice", top, new Vector2(0, -140 - height / 2), new Vector2(1000, height), Palette.Panel, corner: 36);
+        var pill = UiKit.Image(w, canvas, "StartupNotice", top, new Vector2(0, -140 - height / 2), new Vector2(1000, height), Palette.Panel, corner: 36);
         for (var i = 0; i < lines.Count; i++)
         {
             var y = height / 2 - 25f - LineHeight * (i + 0.5f);
@@ -31,7 +31,7 @@ internal static class StartupNotice
     }
 
     /// <summary>Breaks the sentence at spaces into lines short enough to stay readable; a long word keeps a line to itself.</summary>
-    internal static List<string> Wrap(string sentence)
+    public static List<string> Wrap(string sentence)
     {
         var lines = new List<string>();
         var line = new StringBuilder();
