@@ -41,6 +41,9 @@ public sealed class SecurityTests
         using var run = GameProcess.Run(["--headless", "--data-dir", data.Path, "--logs", "--script", "buy-fast", "--frames", "900"],
             new Dictionary<string, string?> { [KeyVariable] = Key });
         Assert.Equal(0, run.ExitCode);
+        // The services did take the key: the stand-in's "no key" line is missing.
+        Assert.Contains(run.Stdout, l => l.Contains("[ads] verbose logging on", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Stdout, l => l.Contains("No ad network key set", StringComparison.Ordinal));
 
         AssertNoKey("stdout", string.Join('\n', run.Stdout));
         AssertNoKey("stderr", string.Join('\n', run.Stderr));
