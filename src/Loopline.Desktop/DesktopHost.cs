@@ -45,6 +45,14 @@ public static class DesktopHost
             return 2;
         }
 
+        // Held until the process ends; the system drops it even when the process is killed.
+        using var folderLock = DataFolderLock.TryTake(options.DataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {DataFolderLock.AlreadyRunning(options.DataDir)}");
+            return AlreadyRunningExit;
+        }
+
         // Checks that can refuse the start (a bad content file) run before any window opens.
         if (preflight?.Invoke(options) is { } refusal)
         {
@@ -61,11 +69,18 @@ public static class DesktopHost
         return RunWindowed(options, setup, painters);
     }
 
-    /// <summary>Opens the preference store in the data folder.</summary>
-    public static IPreferenceStore OpenPreferences(string dataDir) =>
-        SqlitePreferenceStore.OpenOrRecover(Path.Combine(dataDir, PreferencesFile), line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
+    /// <summary>Opens the preference store in the data folder; a file set aside is told on stderr and to <paramref name="notice"/>.</summary>
+    public static IPreferenceStore OpenPreferences(string dataDir, Action<string>? notice = null) =>
+        SqlitePreferenceStore.OpenOrRecover(Path.Combine(dataDir, PreferencesFile), line =>
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {line}");
+            notice?.Invoke(line);
+        });
 
     public const string PreferencesFile = "prefs.db";
+
+    /// <summary>Exit code of a second copy started on a data folder already in use.</summary>
+    public const int AlreadyRunningExit = 3;
 
     /// <summary>Whether the environment names a display at all (always true off Linux).</summary>
     public static bool HasDisplay()
@@ -77,9 +92,15 @@ public static class DesktopHost
 
     private static World CreateWorld(LaunchOptions options)
     {
-        var prefs = OpenPreferences(options.DataDir);
+        string? notice = null;
+        var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
         world.Log.AddSink(Console.WriteLine);
+        if (notice != null)
+        {
+            world.Log.Write(notice);
+            world.Services.StartupNotice = notice;
+        }
         ApplySettings(world, options);
         return world;
     }

@@ -1,6 +1,7 @@
 using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
+using Loopline.Game.Scenes;
 
 namespace Loopline.Desktop;
 
@@ -40,5 +41,6 @@ public sealed class GameLaunch
         var content = _content ?? ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
         LocalServices.Install(world, world.Services.Settings);
         LooplineGame.Start(world, content);
+        if (options.Script == ScriptedPlayer.BuyFast) ScriptedPlayer.Add(world);
     }
 }

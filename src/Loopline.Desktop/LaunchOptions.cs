@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     /// <summary>How the local ad network fills rewarded videos; null leaves it to the settings file.</summary>
     public AdFill? AdFill { get; set; }
 
+    /// <summary>A scripted player for headless runs ("buy-fast"); null lets nobody play.</summary>
+    public string? Script { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public static string DefaultDataDir =>

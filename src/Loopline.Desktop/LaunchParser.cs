@@ -40,6 +40,8 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Offline = true)),
         new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
+        new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
+            static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
 

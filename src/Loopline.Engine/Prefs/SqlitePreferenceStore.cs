@@ -209,6 +209,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             if (File.Exists(path + suffix)) File.Move(path + suffix, kept + suffix);
         }
+        // The old save is still the player's own data.
+        RestrictToOwner(kept);
         return kept;
     }
 

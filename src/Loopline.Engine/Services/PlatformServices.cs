@@ -7,6 +7,9 @@ namespace Loopline.Engine;
 public sealed class PlatformServices
 {
     public ServiceSettings Settings { get; set; } = new();
+
+    /// <summary>One sentence the host wants the player to see at start (a save that had to be set aside); null when all is well.</summary>
+    public string? StartupNotice { get; set; }
     public IAdMediationSdk? Ads { get; set; }
     public IAnalyticsSdk Analytics { get; set; } = new RecordingAnalyticsSdk();
     public IAttributionSdk Attribution { get; set; } = new LocalAttribution();
