@@ -155,7 +155,7 @@ public static class GameScene
 
     private static void AttachHudBehaviour(World w, Hud hud)
     {
-        var ui = hud.Canvas.AddComponent(new UiManager
+        hud.Canvas.AddComponent(new UiManager
         {
             ui_StartPanel = hud.StartPanel,
             ui_LevelCompletePanel = hud.CompletePanel,
@@ -193,10 +193,10 @@ public static class GameScene
             });
             p.Button.AddListener(button.OnClick);
         }
-        _ = ui;
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
         SettingsHud.Build(w, hud);
         OnboardingHud.Build(w, hud);
         PanelKeys.Attach(w, hud);
+        StartupNotice.Build(w, hud.Canvas.Transform);
     }
 }
