@@ -195,6 +195,7 @@ public static class GameScene
         }
         _ = ui;
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
+        StatsHud.Build(w, hud);
         SettingsHud.Build(w, hud);
         OnboardingHud.Build(w, hud);
         PanelKeys.Attach(w, hud);
