@@ -18,11 +18,11 @@ public static class StatsPainters
         Raylib.DrawCircleV(centre, radius, c);
         Raylib.DrawRing(centre, radius * 0.92f, radius, 0, 360, 40, new Color(255, 255, 255, (int)(c.A * 0.3f)));
         var white = new Color((byte)255, (byte)255, (byte)255, c.A);
-        var size = radius * 1.04f;
+        var size = radius * 1.1f;
         var left = centre.X - size / 2;
         var baseY = centre.Y + size * 0.42f;
         var slot = size / Heights.Length;
-        var barWidth = slot * 0.66f;
+        var barWidth = slot * 0.72f;
         for (var i = 0; i < Heights.Length; i++)
         {
             var h = size * 0.8f * Heights[i];
