@@ -8,6 +8,9 @@ public sealed class EconomyManagement : Component
 {
     public static EconomyManagement? instance;
 
+    /// <summary>Raised with each signed amount added to the cash: positive pay-outs, negative purchases.</summary>
+    public static event Action<int>? CashChanged;
+
     public List<Items> itemsList = new();
     public UiText? cashText;
     public int rateInt = 1;
@@ -46,6 +49,7 @@ public sealed class EconomyManagement : Component
         var sum = (long)GetPlayerCash() + amount;
         World.Prefs.SetInt("PlayerCash", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
         UpdatePlayerCashText();
+        CashChanged?.Invoke(amount);
     }
 
     public void UpdatePlayerCashText() => cashText?.SetNumber(GetPlayerCash(), "$");

@@ -11,6 +11,9 @@ public sealed class MergeManager : Component
 
     public static MergeManager? instance;
 
+    /// <summary>Raised after each merge.</summary>
+    public static event Action? Merged;
+
     public List<GameplayContainers> containers = new();
     public List<string> containerLevels = new();
     public int mergeAmount = 3;
@@ -66,6 +69,7 @@ public sealed class MergeManager : Component
         PlayerAssetManager.instance?.AddAsset(consumed, -3);
         MovementManager.instance?.AddMovingPart(produced);
         MovementManager.instance?.ResetPositions();
+        Merged?.Invoke();
     }
 
     /// <summary>The number formed by all digits of a level name ("Level3" → 3; none → 0).</summary>

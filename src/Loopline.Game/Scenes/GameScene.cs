@@ -194,6 +194,7 @@ public static class GameScene
             p.Button.AddListener(button.OnClick);
         }
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
+        StatsHud.Build(w, hud);
         SettingsHud.Build(w, hud);
         OnboardingHud.Build(w, hud);
         PanelKeys.Attach(w, hud);

@@ -9,6 +9,9 @@ public sealed class MovementManager : Component, IUpdatable
 {
     public static MovementManager? instance;
 
+    /// <summary>Raised with the pool name of each container that joins the train: bought, given or made by a merge.</summary>
+    public static event Action<string>? PartAdded;
+
     public List<Container> containers = new();
     public Follower? follower;
     public ImpulseTweener? tweener;
@@ -25,6 +28,7 @@ public sealed class MovementManager : Component, IUpdatable
         PlayerAssetManager.instance?.AddAsset(name, 1);
         c.Transform.SetParent(follower.Transform);
         tweener?.TweenAllParts(0f);
+        PartAdded?.Invoke(name);
     }
 
     public void AddPreMovingPart(string name)
