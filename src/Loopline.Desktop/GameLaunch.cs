@@ -20,6 +20,7 @@ public sealed class GameLaunch
     {
         GamePainters.Register(painters);
         FeedbackPainters.Register(painters);
+        StatsPainters.Register(painters);
     }
 
     /// <summary>Loads the content file; the problem in one line when it cannot be used.</summary>
