@@ -35,7 +35,7 @@ internal static class ProgressChart
             for (var t = 0; t < run.TrackMinutes.Length; t++)
             {
                 if (run.TrackMinutes[t] is not { } at || at <= 0) continue;
-                var line = plot.Add.VerticalLine(at, 1, colour.WithAlpha(0.6));
+                var line = plot.Add.VerticalLine(at, 1.5f, colour.WithAlpha(0.85));
                 line.LinePattern = LinePattern.Dashed;
                 line.LabelText = $"track {t + 1}";
                 line.LabelFontSize = 11;
@@ -43,6 +43,8 @@ internal static class ProgressChart
             }
         }
         plot.Axes.Margins(bottom: 0);
+        var last = runs.Max(r => r.Run.Rows[^1].Minute);
+        plot.Axes.SetLimitsX(0, Math.Max(1, last));
         plot.ShowLegend(Alignment.UpperLeft);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

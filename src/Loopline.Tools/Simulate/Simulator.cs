@@ -22,12 +22,14 @@ internal sealed class Simulator : IDisposable
     private readonly long _startCash;
     private long _frame;
 
-    public Simulator(GameContent content, ISimStrategy strategy, int seed)
+    /// <summary>A fresh game over <paramref name="prefs"/> (an empty store when null), past its start panel.</summary>
+    public Simulator(GameContent content, ISimStrategy strategy, int seed, MemoryPreferenceStore? prefs = null)
     {
         _strategy = strategy;
         _seed = seed;
         _savedIds = OrvaniSdkManager.myGameIds;
-        World = new World(new MemoryPreferenceStore(), seed);
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        World = new World(Prefs, seed);
         LooplineGame.StartGameScene(World, content);
         World.Step(Frame);
         if (strategy.WatchesVideos) _ads = InstallVideos(World);
@@ -45,6 +47,7 @@ internal sealed class Simulator : IDisposable
     }
 
     public World World { get; }
+    public MemoryPreferenceStore Prefs { get; }
     public SimPlayer Player { get; }
     public List<MinuteRow> Rows { get; } = new();
     public double?[] TrackMinutes { get; }
