@@ -1,6 +1,6 @@
 namespace Loopline.Tools;
 
-/// <summary>Track authoring from the command line: <c>dotnet run --project src/Loopline.Tools -- &lt;command&gt; …</c>.</summary>
+/// <summary>Track authoring and balance simulation from the command line: <c>dotnet run --project src/Loopline.Tools -- &lt;command&gt; …</c>.</summary>
 public static class Program
 {
     public const int Ok = 0;
@@ -23,6 +23,11 @@ public static class Program
               as a Wavefront OBJ (closed like the path unless --open; smooth normals unless --flat)
           vertices --obj FILE.obj [--scale X] --out FILE
               a way point on every vertex of the mesh, times X (default 1), as a track file of way points
+          simulate --hours H [--strategy greedy|saver|tapper|boosts] [--seed N] [--content FILE] --out DIR
+              plays the game headless for H simulated hours with a scripted player (greedy and seed 1 by default)
+              and writes DIR/progress.csv (one row a minute), DIR/summary.json and DIR/progress.png
+          simulate --compare A.json B.json --hours H [--strategy S] [--seed N] --out DIR
+              the same player on two content files: DIR/A/, DIR/B/ and both on one chart, DIR/compare.png
           help
               this text
 
@@ -53,7 +58,8 @@ public static class Program
                 case "through-points": ThroughPointsCommand.Run(rest, output); break;
                 case "extrude": ExtrudeCommand.Run(rest, output); break;
                 case "vertices": VerticesCommand.Run(rest, output); break;
-                default: throw new ToolException($"'{args[0]}': unknown command (spiral, through-points, extrude, vertices, help)");
+                case "simulate": SimulateCommand.Run(rest, output, err); break;
+                default: throw new ToolException($"'{args[0]}': unknown command (spiral, through-points, extrude, vertices, simulate, help)");
             }
         }
         catch (ToolException e)
