@@ -24,8 +24,8 @@ public sealed class PurchaseButtonTests : IDisposable
     [Theory]
     [InlineData(PurchaseType.Truck, 8, 0, true)]
     [InlineData(PurchaseType.Truck, 8, -1, false)]
-    [InlineData(PurchaseType.Track, 250, 0, true)]
-    [InlineData(PurchaseType.Track, 250, -1, false)]
+    [InlineData(PurchaseType.Track, 150, 0, true)]
+    [InlineData(PurchaseType.Track, 150, -1, false)]
     [InlineData(PurchaseType.GarbageMachine, 40, 0, true)]
     [InlineData(PurchaseType.GarbageMachine, 40, -1, false)]
     public void CashEqualToThePriceMakesAButtonPressable(PurchaseType type, int price, int delta, bool interactable)
