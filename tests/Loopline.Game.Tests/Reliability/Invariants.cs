@@ -40,7 +40,8 @@ public static class Invariants
         for (var i = 1; i < list.Count; i++)
         {
             var gap = list[i - 1].travelledDistance - list[i].travelledDistance;
-            Assert.True(MathF.Abs(gap - offset) < 1e-3f, $"{when}: containers {i - 1} and {i} are {gap} apart, not {offset}");
+            Assert.True(MathF.Abs(gap - offset) < 1e-3f, $"{when}: containers {i - 1} and {i} are {gap} apart, not {offset}: "
+                + string.Join(", ", list.Select(c => $"{c.containerLevel}@{c.travelledDistance:0.###}")));
         }
     }
 
