@@ -182,7 +182,8 @@ public class HostileStoreTests
             if (second == 10) g.GiveCash(5000);
             if (second % 5 == 0) g.Button(order[second / 5 % order.Length]).btn!.Click();
             g.Seconds(1);
-            Invariants.Check(g, $"after {second + 1} s", !negativeCash && second >= 0);
+            Invariants.Check(g, $"after {second + 1} s", !negativeCash);
+            Invariants.CheckSpacing($"after {second + 1} s");
             Invariants.CheckBounded(g, $"after {second + 1} s");
         }
     }

@@ -8,13 +8,17 @@ namespace Loopline.Game.Tests.Reliability;
 public class SoakTests(ITestOutputHelper output)
 {
     private const int FramesPerMinute = 60 * 60;
-    private const int FramesPerHour = 60 * FramesPerMinute;
 
     [Fact]
     [Trait("Category", "Soak")]
     public void TwentyFourSimulatedHoursKeepTheGameSoundAndTheMemoryFlat()
     {
-        const int hours = 1;
+        // A Debug build steps the game about six times slower; it soaks a quarter of the day to stay within minutes.
+#if DEBUG
+        const int hours = 6;
+#else
+        const int hours = 24;
+#endif
         var watch = Stopwatch.StartNew();
         using var g = new GameFixture(new MemoryPreferenceStore());
         g.Play();
