@@ -92,6 +92,9 @@ public static class ContentLoader
 {
     public const string FileName = "loopline.json";
 
+    /// <summary>The most containers one track may hold.</summary>
+    public const int MaxCapacity = 1000;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -159,9 +162,10 @@ public static class ContentLoader
     {
         void Fail(string field, string problem) => throw new ContentException(file, field, problem);
 
-        if (!(c.Train.DefaultSpeed > 0)) Fail("$.train.defaultSpeed", "must be above 0");
-        if (!(c.Train.Offset > 0)) Fail("$.train.offset", "must be above 0 (it spaces the train)");
-        if (!(c.Train.MaxTime > 0)) Fail("$.train.maxTime", "must be above 0");
+        // A number past the float range reads as infinity; refuse it like any other speed no train can run.
+        if (!(c.Train.DefaultSpeed > 0 && float.IsFinite(c.Train.DefaultSpeed))) Fail("$.train.defaultSpeed", "must be a finite number above 0");
+        if (!(c.Train.Offset > 0 && float.IsFinite(c.Train.Offset))) Fail("$.train.offset", "must be above 0 (it spaces the train)");
+        if (!(c.Train.MaxTime > 0 && float.IsFinite(c.Train.MaxTime))) Fail("$.train.maxTime", "must be above 0");
         if (c.Containers.Count != 6) Fail("$.containers", $"needs exactly 6 levels, found {c.Containers.Count}");
         for (var i = 0; i < c.Containers.Count; i++)
         {
@@ -173,7 +177,8 @@ public static class ContentLoader
         if (c.Tracks.Count == 0) Fail("$.tracks", "needs at least one track");
         for (var i = 0; i < c.Tracks.Count; i++)
         {
-            if (c.Tracks[i].Capacity <= 0) Fail($"$.tracks[{i}].capacity", "must be above 0");
+            // Every container of a full track is a live object; a capacity in the millions is a typo.
+            if (c.Tracks[i].Capacity is <= 0 or > MaxCapacity) Fail($"$.tracks[{i}].capacity", $"must be between 1 and {MaxCapacity}");
             if (c.Tracks[i].Rings is < 1 or > 12) Fail($"$.tracks[{i}].rings", "must be between 1 and 12");
         }
         string[] names = ["Truck", "Track", "GarbageMachine", "Merge"];

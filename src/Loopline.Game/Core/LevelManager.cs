@@ -20,7 +20,8 @@ public sealed class LevelManager : Component
     protected override void Awake()
     {
         instance = this;
-        currentLevel = GetCurrentUILevel() + 1;
+        // Saturate: a stored int.MaxValue must not show a negative level.
+        currentLevel = (int)Math.Min((long)GetCurrentUILevel() + 1, int.MaxValue);
     }
 
     protected override void Start()
@@ -51,7 +52,8 @@ public sealed class LevelManager : Component
         {
             World.Log.Write(currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var stored = LevelToLoad();
-            template = maxLevel == 0 ? stored : stored % maxLevel;
+            // A negative stored number must still pick an existing template.
+            template = maxLevel == 0 ? stored : ((stored % maxLevel) + maxLevel) % maxLevel;
             World.Log.Write(template.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         loadedLevel = World.Resources.Instantiate("Levels/Level" + template.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -60,9 +62,11 @@ public sealed class LevelManager : Component
     public void LevelComplete()
     {
         var prefs = World.Prefs;
-        prefs.SetInt("LevelNo", prefs.GetInt("LevelNo") + 1);
-        prefs.SetInt("LeveltoLoad", prefs.GetInt("LeveltoLoad") + 1);
+        prefs.SetInt("LevelNo", Increment(prefs.GetInt("LevelNo")));
+        prefs.SetInt("LeveltoLoad", Increment(prefs.GetInt("LeveltoLoad")));
     }
 
     public void OnLevelComplete() => LevelComplete();
+
+    private static int Increment(int n) => n == int.MaxValue ? n : n + 1;
 }

@@ -59,7 +59,9 @@ public sealed class EconomyManagement : Component
     public void SetPurChasedCount(string itemName)
     {
         var key = PurchaseKey(itemName);
-        World.Prefs.SetInt(key, World.Prefs.GetInt(key) + 1);
+        // Counted from 0 when the store held a negative count, and saturating instead of wrapping.
+        var stored = Math.Max(0, World.Prefs.GetInt(key));
+        World.Prefs.SetInt(key, stored == int.MaxValue ? stored : stored + 1);
     }
 
     public void SetLastPurchasedPrice(int price, string itemName) => World.Prefs.SetInt("LastPrice" + itemName, price);
@@ -87,7 +89,7 @@ public sealed class EconomyManagement : Component
         item.purchasedCount = GetPurchasedCount(item.itemName);
         if (item.limitLess && item.purchasedCount >= item.prices.Count)
         {
-            var next = item.prices[^1] + item.addPrice;
+            var next = (int)Math.Min((long)item.prices[^1] + item.addPrice, int.MaxValue);
             SetLastPurchasedPrice(next, itemName);
             item.prices.Add(next);
         }
@@ -114,7 +116,10 @@ public sealed class EconomyManagement : Component
     {
         if (item.purchasedCount < 0) item.purchasedCount = 0;
         if (!item.limitLess || item.purchasedCount < item.prices.Count) return;
-        item.prices.Add(GetLastPurchasedPrice(item.itemName));
+        // A stored next price below the table's last one is damaged; continue the table instead.
+        var last = GetLastPurchasedPrice(item.itemName);
+        var least = item.prices.Count == 0 ? 1 : item.prices[^1];
+        item.prices.Add(last >= least ? last : (int)Math.Min((long)least + Math.Max(item.addPrice, 0), int.MaxValue));
         item.purchasedCount = item.prices.Count - 1;
     }
 

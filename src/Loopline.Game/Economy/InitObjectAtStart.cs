@@ -11,6 +11,8 @@ public sealed class InitObjectAtStart : Component
     public IEnumerator<Wait?> LoadObjectsAtStart(PurchaseType purchaseType, float delay)
     {
         var count = EconomyManagement.instance?.GetPurchasedCount(purchaseType.ToString()) ?? 0;
+        // A damaged store may claim billions of tracks; there are never more to lay than paths.
+        count = Math.Min(count, PathManager.instance?.path.Count ?? 0);
         yield return Wait.Seconds(delay);
         for (var i = 0; i < count; i++)
         {

@@ -26,15 +26,19 @@ public sealed class PlayerAssetManager : Component
 
     protected override void Start()
     {
+        // A damaged store may claim billions of containers: the restore puts back at most what the largest track
+        // holds, lowest levels first. The stored counts stay as they are.
+        _restoreBudget = PathManager.instance?.trolliesAmountPerTrack.DefaultIfEmpty(0).Max() ?? 0;
         for (var level = 1; level <= 6; level++)
             LoadContainerOnStartFromAssets("container" + level.ToString(CultureInfo.InvariantCulture) + "x");
         PathManager.instance?.LoadGarbageMachineOnStart();
-        if (GetAsset("container1x") == 0)
+        if (GetAsset("container1x") == 0 && _restoreBudget > 0)
         {
             MovementManager.instance?.AddPreMovingPart("container1x");
             AddAsset("container1x", 1);
         }
-        if (GetAsset("GarbageMachine") == 0)
+        // A negative stored count gets the starting machines too: without one the run never earns.
+        if (GetAsset("GarbageMachine") <= 0)
             for (var i = 0; i < startingMachines; i++) PathManager.instance?.EnableGarbageMachine();
     }
 
@@ -51,9 +55,13 @@ public sealed class PlayerAssetManager : Component
 
     public int GetAsset(string key) => World.Prefs.GetInt(key);
 
+    private int _restoreBudget = int.MaxValue;
+
     public void LoadContainerOnStartFromAssets(string key)
     {
-        var n = GetAsset(key);
+        var n = Math.Min(GetAsset(key), _restoreBudget);
+        if (n <= 0) return;
+        _restoreBudget -= n;
         for (var i = 0; i < n; i++) MovementManager.instance?.AddPreMovingPart(key);
     }
 }

@@ -45,7 +45,10 @@ public sealed class MovementManager : Component, IUpdatable
         var c = go?.GetComponent<Container>();
         if (c == null || follower == null) return null;
         containers.Add(c);
-        c.SetTravelledDistance(follower.TravelledDistance(), containers.Count);
+        // Behind the last container, not counted from the head: a press handled between the train's update and
+        // the head's would otherwise leave the new one a frame's step out of line.
+        if (containers.Count > 1) c.SetTravelledDistance(containers[^2].travelledDistance, 1);
+        else c.SetTravelledDistance(follower.TravelledDistance(), 1);
         return c;
     }
 

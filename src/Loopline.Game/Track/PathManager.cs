@@ -86,13 +86,13 @@ public sealed class PathManager : Component
     public void EnableGarbageMachine()
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
-        var k = World.Prefs.GetInt("GarbageMachine");
-        // A damaged store could hold a negative count; never index with it.
-        if (k < 0 || k >= garbageMachines.Count) return;
-        activeGarbageMachines = k;
+        var stored = World.Prefs.GetInt("GarbageMachine");
+        // A damaged store could hold a negative count; the next machine is then the first one not yet on.
+        var k = Math.Max(stored, activeGarbageMachines);
+        if (k >= garbageMachines.Count) return;
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
-        PlayerAssetManager.instance?.AddAsset("GarbageMachine", 1);
+        PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
         SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 
@@ -100,6 +100,7 @@ public sealed class PathManager : Component
     {
         var stored = World.Prefs.GetInt("GarbageMachine");
         for (var i = 0; i < stored && i < garbageMachines.Count; i++) garbageMachines[i].SetActive(true);
+        activeGarbageMachines = Math.Clamp(stored, 0, garbageMachines.Count);
     }
 
     /// <summary>Authoring: builds a spiral of one ring more than last time under <see cref="formationHolder"/> and lays the active track through it.</summary>

@@ -110,6 +110,14 @@ public class BootstrapTests
     [InlineData("{ \"id\": [ { \"platform\": \"Android\", \"rewardedVideoAdId\": 5 } ] }", "not valid JSON")]
     [InlineData("{ \"id\": [ { \"platform\": \"android\", \"rewardedVideoAdId\": \"x\" } ] }", "no \"Android\" record")]
     [InlineData("{ \"id\": [] }", "no \"Android\" record")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[1, 2]", "not valid JSON")]
+    [InlineData("\"Android\"", "not valid JSON")]
+    [InlineData("{ \"id\": 5 }", "not valid JSON")]
+    [InlineData("{ \"id\": [ { \"platform\": 3 } ] }", "not valid JSON")]
+    [InlineData("{ \"id\": null }", "no \"Android\" record")]
+    [InlineData("{ \"id\": [ null ] }", "no \"Android\" record")]
+    [InlineData("{}", "no \"Android\" record")]
     public void A_broken_configuration_is_reported_in_one_line_and_the_game_still_starts_without_videos(string? file, string problem)
     {
         using var s = new ServicesWorld(file, logs: false).Started();
