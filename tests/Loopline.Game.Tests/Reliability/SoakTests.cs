@@ -13,12 +13,8 @@ public class SoakTests(ITestOutputHelper output)
     [Trait("Category", "Soak")]
     public void TwentyFourSimulatedHoursKeepTheGameSoundAndTheMemoryFlat()
     {
-        // A Debug build steps the game about six times slower; it soaks a quarter of the day to stay within minutes.
-#if DEBUG
-        const int hours = 6;
-#else
+        // The engine and the game are compiled optimised in every configuration, so a whole day fits in CI.
         const int hours = 24;
-#endif
         var watch = Stopwatch.StartNew();
         using var g = new GameFixture(new MemoryPreferenceStore());
         g.Play();
