@@ -60,6 +60,7 @@ public static class GameScene
         });
 
         var head = BuildHead(w, train);
+        w.CreateObject("ParticleCues").AddComponent(new ParticleCues { head = head, tower = tracks.Core });
         w.CreateObject("MovementManager").AddComponent(new MovementManager
         {
             follower = head.GetComponent<Follower>(), tweener = head.GetComponent<ImpulseTweener>(),

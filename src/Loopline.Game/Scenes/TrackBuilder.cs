@@ -14,6 +14,7 @@ internal sealed class TrackBuilder(World world, GameContent content)
     public List<TrackPath> Paths { get; } = new();
     public List<GameObject> Shapes { get; } = new();
     public List<GameObject> Machines { get; } = new();
+    public GameObject? Core { get; private set; }
 
     public void Build()
     {
@@ -172,7 +173,7 @@ internal sealed class TrackBuilder(World world, GameContent content)
 
     private void BuildCore()
     {
-        var core = world.CreateObject("TowerCore");
+        var core = Core = world.CreateObject("TowerCore");
         core.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
         core.AddComponent(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(4.2f, 30f, 4.2f), Offset = new Vector3(0, -15f, 0), Color = Palette.Tower });
         ModelKit.Shape(world, core.Transform, "Cap", ShapeKind.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(4.8f, 0.3f, 4.8f), Palette.MachineTrim);

@@ -21,6 +21,9 @@ public sealed class PathManager : Component
     public int totalTrolliesInGame;
     public CameraScript? cameraScript;
 
+    /// <summary>Raised after a track has been laid (a scene hook for effects).</summary>
+    public static event Action? TrackLaid;
+
     // Track authoring only: the spiral tool's settings and what it made. Nothing in play reads these.
     public GameObject? formationHolder;
     public float radius = 6f;
@@ -59,6 +62,7 @@ public sealed class PathManager : Component
         BaseMovement.instance?.MoveBase(pathIndex * 2.85f);
         pathIndex++;
         if (pathIndex == 4 && cameraScript != null) cameraScript.Enabled = true;
+        TrackLaid?.Invoke();
     }
 
     public void MoveAlongPath(GameObject obj, float distance, Vector3 offset)
