@@ -4,6 +4,7 @@ using Loopline.Game.Content;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
 using Loopline.Game.Services;
+using Loopline.Game.Scenes;
 using Loopline.Game.Track;
 
 namespace Loopline.Tools.Simulate;
@@ -30,9 +31,19 @@ internal sealed class Simulator : IDisposable
         _savedIds = OrvaniSdkManager.myGameIds;
         Prefs = prefs ?? new MemoryPreferenceStore();
         World = new World(Prefs, seed);
-        LooplineGame.StartGameScene(World, content);
+        if (strategy.WatchesVideos)
+        {
+            // Videos come from the local ad network, so the game starts the way the window does:
+            // the services scene brings the network up and then opens the game scene.
+            _ads = new SimulatedAds(World);
+            LooplineGame.Start(World, content);
+            for (var i = 0; i < 600 && World.Scenes.ActiveIndex != GameScene.Index; i++) World.Step(Frame);
+        }
+        else
+        {
+            LooplineGame.StartGameScene(World, content);
+        }
         World.Step(Frame);
-        if (strategy.WatchesVideos) _ads = InstallVideos(World);
         // The start panel's button, pressed as a player taps it away.
         World.FindFirst<TapToPlay>()?.GameObject.GetComponent<UiButton>()?.Click();
         World.Step(Frame);
@@ -87,17 +98,6 @@ internal sealed class Simulator : IDisposable
         ContainerLevelMinutes = ContainerLevelMinutes,
         TotalEarned = SimPlayer.Cash - _startCash + Player.Spent,
     };
-
-    private static SimulatedAds InstallVideos(World world)
-    {
-        var ads = new SimulatedAds(world);
-        world.Services.Ads = ads;
-        // The facade clears the identifiers when it registers; the simulator's unit goes in after it.
-        world.CreateObject("Sdk").AddComponent<OrvaniSdkManager>();
-        OrvaniSdkManager.myGameIds = new IDs { rewardedVideoAdId = SimulatedAds.Unit };
-        RewardedAdManager.GetAgent(world).InitializeRewardedAds();
-        return ads;
-    }
 
     private void Note(long frame)
     {
