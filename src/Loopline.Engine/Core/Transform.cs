@@ -84,7 +84,6 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        GameObject.World.OnReparented(GameObject);
         GameObject.RefreshHierarchy();
     }
 

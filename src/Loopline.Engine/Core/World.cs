@@ -77,7 +77,6 @@ public sealed class World : IDisposable
     public GameObject Instantiate(Template template, Transform? parent = null, bool? active = null)
     {
         var go = template.Build(this);
-        if (go.ActiveSelf) go.SetActive(false);
         if (parent != null) go.Transform.SetParent(parent, false);
         go.SetActive(active ?? template.ActiveByDefault);
         return go;
@@ -195,14 +194,13 @@ public sealed class World : IDisposable
     internal void Unregister(Component c)
     {
         Routines.StopAll(c);
-        Tweens.Kill(c);
         _compact = true;
     }
 
     internal void Unregister(GameObject go)
     {
+        // Kill resolves components and the transform to their object, so one call covers them all.
         Tweens.Kill(go);
-        Tweens.Kill(go.Transform);
         _compact = true;
     }
 
@@ -217,8 +215,6 @@ public sealed class World : IDisposable
     }
 
     internal void OnObjectDeactivated(GameObject go) => Routines.StopOwnedBy(go);
-
-    internal void OnReparented(GameObject go) { }
 
     public void Dispose()
     {

@@ -218,6 +218,6 @@ public sealed class PurchaseButton : Component
 
     private static void SetText(UiText? label, string text)
     {
-        if (label != null && !ReferenceEquals(label.Text, text) && label.Text != text) label.Text = text;
+        if (label != null && label.Text != text) label.Text = text;
     }
 }

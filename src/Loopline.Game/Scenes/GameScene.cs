@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Content;

@@ -4,12 +4,21 @@ using Loopline.Game.Track;
 namespace Loopline.Game.Scenes;
 
 /// <summary>The lock marker where a machine can be bought; shown once the machine's ring is laid.</summary>
-public sealed class MachineSlot : Component, IUpdatable
+public sealed class MachineSlot : Component
 {
     public int ring;
     public GameObject? visual;
 
-    public void Update()
+    // Rings only appear when a track is laid, so the marker looks again then rather than every frame.
+    protected override void OnEnable()
+    {
+        PathManager.TrackLaid += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => PathManager.TrackLaid -= Refresh;
+
+    private void Refresh()
     {
         var laid = (PathManager.instance?.pathIndex ?? 0) > ring;
         if (visual != null && visual.ActiveSelf != laid) visual.SetActive(laid);
