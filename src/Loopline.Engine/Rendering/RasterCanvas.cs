@@ -22,6 +22,15 @@ public sealed class RasterCanvas : ISpriteCanvas
         _pixels = new Vector4[width * height];
     }
 
+    /// <summary>One picture filling a new canvas of the given size.</summary>
+    public static RasterCanvas Paint(SpritePainter painter, int width, int height, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        var canvas = new RasterCanvas(width, height);
+        painter(canvas, new Rect(0, 0, width, height), tint);
+        return canvas;
+    }
+
     public int Width { get; }
     public int Height { get; }
 
@@ -62,7 +71,9 @@ public sealed class RasterCanvas : ISpriteCanvas
     {
         var radius = CornerRadius(area, roundness);
         var outer = new Rect(area.X - thickness, area.Y - thickness, area.Width + 2 * thickness, area.Height + 2 * thickness);
-        Fill(outer.Min, outer.Max, color, p => InRounded(p, outer, radius + thickness) && !InRounded(p, area, radius));
+        // Square corners stay square outside too.
+        var outerRadius = radius > 0 ? radius + thickness : 0;
+        Fill(outer.Min, outer.Max, color, p => InRounded(p, outer, outerRadius) && !InRounded(p, area, radius));
     }
 
     public void FillCircle(Vector2 centre, float radius, Color color) =>
