@@ -13,14 +13,7 @@ public sealed class GameLaunch
     public static int Run(string[] args)
     {
         var launch = new GameLaunch();
-        return DesktopHost.Run(args, launch.Setup, RegisterPainters, launch.Preflight);
-    }
-
-    private static void RegisterPainters(SpritePainters painters)
-    {
-        GamePainters.Register(painters);
-        FeedbackPainters.Register(painters);
-        StatsPainters.Register(painters);
+        return DesktopHost.Run(args, launch.Setup, GameArt.CreateSprites(), GameArt.CreateSounds(), launch.Preflight);
     }
 
     /// <summary>Loads the content file; the problem in one line when it cannot be used.</summary>
