@@ -40,7 +40,7 @@ public sealed class PublishedFile : IDisposable
 
     public IReadOnlyList<string> Published { get; } = [];
 
-    private static string Repository()
+    public static string Repository()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Loopline.slnx"))) return dir.FullName;
@@ -50,7 +50,14 @@ public sealed class PublishedFile : IDisposable
     public void Dispose() => _work.Dispose();
 }
 
-public sealed class PublishedFileTests(PublishedFile published) : IClassFixture<PublishedFile>, IDisposable
+[CollectionDefinition(Name)]
+public sealed class PublishedFileCollection : ICollectionFixture<PublishedFile>
+{
+    public const string Name = "published file";
+}
+
+[Collection(PublishedFileCollection.Name)]
+public sealed class PublishedFileTests(PublishedFile published) : IDisposable
 {
     private readonly TempFolder _folder = new();
 
@@ -106,6 +113,75 @@ public sealed class PublishedFileTests(PublishedFile published) : IClassFixture<
 
         Assert.Equal(2, code);
         Assert.Contains(content, output, StringComparison.Ordinal);
+    }
+}
+
+[Collection(PublishedFileCollection.Name)]
+public sealed class LinuxInstallTests(PublishedFile published) : IDisposable
+{
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
+    private readonly TempFolder _home = new();
+
+    public void Dispose() => _home.Dispose();
+
+    private (int ExitCode, string Output) Script(params string[] args)
+    {
+        var psi = new ProcessStartInfo("bash")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(PublishedFile.Repository(), "packaging", "linux", "install.sh"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = _home.Path;
+        foreach (var v in new[] { "XDG_DATA_HOME", "XDG_BIN_HOME", "DOTNET_BUNDLE_EXTRACT_BASE_DIR" }) psi.Environment.Remove(v);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("install.sh did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private string[] Installed() =>
+    [
+        _home.File(".local/bin/loopline"),
+        _home.File(".local/share/applications/loopline.desktop"),
+        .. Sizes.Select(n => _home.File($".local/share/icons/hicolor/{n}x{n}/apps/loopline.png")),
+    ];
+
+    [PublishedFileFact]
+    public void InstallPutsTheGameItsEntryAndIconsInTheUsersFoldersAndUninstallTakesThemAway()
+    {
+        var save = _home.File(".local/share/Loopline/prefs.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        File.WriteAllText(save, "kept");
+
+        var (code, output) = Script("--binary", published.Published[0]);
+        Assert.True(code == 0, output);
+        Assert.All(Installed(), f => Assert.True(File.Exists(f), "missing " + f));
+        var entry = File.ReadAllLines(_home.File(".local/share/applications/loopline.desktop"));
+        Assert.Contains("StartupWMClass=Loopline", entry);
+        Assert.Contains("Icon=loopline", entry);
+        Assert.Contains($"Exec=\"{_home.File(".local/bin/loopline")}\"", entry);
+        Assert.Equal(0x89, File.ReadAllBytes(_home.File(".local/share/icons/hicolor/256x256/apps/loopline.png"))[0]);
+        if (File.Exists("/usr/bin/desktop-file-validate"))
+        {
+            using var validate = Process.Start(new ProcessStartInfo("desktop-file-validate", [_home.File(".local/share/applications/loopline.desktop")]) { RedirectStandardOutput = true })!;
+            var problems = validate.StandardOutput.ReadToEnd();
+            validate.WaitForExit();
+            Assert.True(validate.ExitCode == 0 && problems.Length == 0, problems);
+        }
+
+        (code, output) = Script("--uninstall");
+        Assert.True(code == 0, output);
+        Assert.All(Installed(), f => Assert.False(File.Exists(f), "left behind: " + f));
+        Assert.False(Directory.Exists(_home.File(".net/loopline")), "the unpacked native libraries are left behind");
+        Assert.Equal("kept", File.ReadAllText(save));
     }
 }
 
