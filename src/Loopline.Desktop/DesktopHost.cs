@@ -33,6 +33,12 @@ public static class DesktopHost
             Console.Out.Write(LaunchParser.Usage());
             return 0;
         }
+        if (options.ExportIconDir is { } iconDir)
+        {
+            if (WindowIcon.Export(iconDir) is not { } failed) return 0;
+            Console.Error.WriteLine($"{LaunchParser.Program}: {failed}");
+            return 2;
+        }
         try
         {
             Directory.CreateDirectory(options.DataDir);
