@@ -81,7 +81,7 @@ public sealed class OrvaniSdkManager : Component
         GetIdByName();
         if (problem == null && myGameIds?.platform != Platform) problem = $"no \"{Platform}\" record";
         // A fault of the build, so it is reported whatever the logs switch says.
-        if (problem != null) World.Log.Write($"{GameIdsResource}: {problem}; rewarded videos are off");
+        if (problem != null) World.Log.Warn($"{GameIdsResource}: {problem}; rewarded videos are off");
     }
 
     private static GameIDs? Parse(string? text, out string? problem)
