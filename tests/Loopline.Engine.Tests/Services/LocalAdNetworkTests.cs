@@ -79,6 +79,36 @@ public class LocalAdNetworkTests
         Assert.True(p.Ads.IsRewardedAdReady(Unit));
     }
 
+    [Fact]
+    public void Offline_loads_fail_and_a_loaded_video_waits_for_the_network()
+    {
+        var p = new AdProbe();
+        var network = new FixedReachability(NetworkReachability.NotReachable);
+        p.World.Services.Network = network;
+        p.Load();
+        Assert.Equal([$"load failed {Unit} -1009"], p.Events);
+        Assert.Equal(1, p.Ads.FailuresInARow);
+        Assert.False(p.Ads.IsRewardedAdReady(Unit));
+
+        network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        p.Load();
+        Assert.True(p.Ads.IsRewardedAdReady(Unit));
+        Assert.Equal(0, p.Ads.FailuresInARow);
+
+        // Lost again with a video loaded: it cannot be played until the network is back.
+        network.Reachability = NetworkReachability.NotReachable;
+        Assert.False(p.Ads.IsRewardedAdReady(Unit));
+        p.Ads.ShowRewardedAd(Unit, "Claim");
+        p.World.Step(AdProbe.Dt);
+        Assert.False(p.Ads.IsShowing);
+        Assert.Equal($"failed to display {Unit} -1", p.Events[^1]);
+
+        network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True(p.Ads.IsRewardedAdReady(Unit));
+        p.Ads.ShowRewardedAd(Unit, "Claim");
+        Assert.True(p.Ads.IsShowing);
+    }
+
     private static List<string> FlakyRun(int seed, List<int>? failureRuns = null)
     {
         var p = new AdProbe(AdFill.Flaky);

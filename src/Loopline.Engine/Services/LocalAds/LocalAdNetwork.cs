@@ -21,6 +21,7 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
     private static readonly AdErrorInfo NoFill = new(204, "No fill");
     private static readonly AdErrorInfo NotReady = new(-1, "Not ready");
     private static readonly AdErrorInfo Busy = new(-2, "Another ad is showing");
+    private static readonly AdErrorInfo NoConnection = new(-1009, "No network connection");
 
     private sealed class Showing(string unit, AdInfo info, RewardedVideoOverlay overlay, double start)
     {
@@ -163,8 +164,9 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         Log("loading unit=" + adUnitId);
     }
 
+    /// <summary>A loaded video counts only while the network is reachable: playing it needs the connection.</summary>
     public bool IsRewardedAdReady(string adUnitId) =>
-        !string.IsNullOrEmpty(adUnitId) && Find(adUnitId)?.State == AdLoadState.Loaded;
+        !string.IsNullOrEmpty(adUnitId) && Find(adUnitId)?.State == AdLoadState.Loaded && Online;
 
     /// <summary>Where <paramref name="adUnitId"/> stands; a unit on screen with no new load reads as showing.</summary>
     public AdLoadState LoadState(string adUnitId)
@@ -241,17 +243,17 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
 
     private void FinishLoad(AdUnitSlot slot)
     {
-        var fail = _settings.AdFill switch
+        var error = !Online ? NoConnection : _settings.AdFill switch
         {
-            AdFill.Never => true,
-            AdFill.Flaky => _world.Random.Value < FlakyFailShare,
-            _ => false,
+            AdFill.Never => NoFill,
+            AdFill.Flaky => _world.Random.Value < FlakyFailShare ? NoFill : null,
+            _ => null,
         };
-        if (fail)
+        if (error != null)
         {
             slot.State = AdLoadState.Failed;
             FailuresInARow++;
-            Post(AdEventKind.LoadFailed, slot.Unit, error: NoFill);
+            Post(AdEventKind.LoadFailed, slot.Unit, error: error);
         }
         else
         {
@@ -299,6 +301,9 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         new(unit ?? "", NetworkName, NetworkPlacement, placement ?? "", ImpressionRevenue);
 
     private double Now => _world.Time.UnscaledTime;
+
+    /// <summary>Whether the device reaches a network, as the platform says (the offline flag and debug key included).</summary>
+    public bool Online => _world.Services.Network.Reachability != NetworkReachability.NotReachable;
 
     private void Changed() => _version++;
 
