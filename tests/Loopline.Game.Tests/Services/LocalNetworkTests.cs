@@ -11,13 +11,39 @@ public class LocalNetworkTests
     /// <summary>A key of the issued form (86 letters, digits, '-' and '_').</summary>
     public static readonly string Key = string.Concat(Enumerable.Repeat("Lk7_q-", 15))[..86];
 
-    private static (ServicesWorld S, LocalAdNetwork Ads) Local(string? key = null)
+    private static (ServicesWorld S, LocalAdNetwork Ads) Local(string? key = "good", AdFill fill = AdFill.Always)
     {
         var s = new ServicesWorld();
         var ads = new LocalAdNetwork(s.World, s.World.Services.Settings);
         s.World.Services.Ads = ads;
-        s.World.Services.Settings.AdSdkKey = key ?? Key;
+        s.World.Services.Settings.AdSdkKey = key == "good" ? Key : key;
+        s.World.Services.Settings.AdFill = fill;
         return (s, ads);
+    }
+
+    [Theory]
+    [InlineData("good", AdFill.Always, 1f, true)]
+    [InlineData("good", AdFill.NoInit, 5.1f, false)]
+    [InlineData(null, AdFill.Always, 5.1f, false)]
+    [InlineData("", AdFill.Always, 5.1f, false)]
+    [InlineData("short-key", AdFill.Always, 5.1f, false)]
+    public void Without_a_good_key_or_with_noinit_the_network_never_reports_and_the_game_opens_without_videos(string? key, AdFill fill, float opensBy, bool videos)
+    {
+        var (s, ads) = Local(key, fill);
+        using var _ = s;
+        s.Boot();
+        s.Frames(Seconds(opensBy - 0.3f));
+        Assert.Equal(0, s.GameSceneBuilds);
+        s.Frames(Seconds(0.3f));
+        Assert.Equal(1, s.GameSceneBuilds);
+
+        s.Frames(Seconds(20));
+        Assert.Equal(videos, ads.IsInitialized);
+        Assert.Equal(videos, s.Facade.IsRewardedAvailable());
+        var ran = new List<string>();
+        s.Facade.ShowRewardedVideo(Claim, () => ran.Add("success"), () => ran.Add("no video"));
+        Assert.Equal(videos ? [] : ["no video"], ran);
+        Assert.Equal(videos, ads.IsShowing);
     }
 
     private static int Seconds(float seconds) => (int)MathF.Round(seconds / ServicesWorld.Frame);

@@ -123,6 +123,12 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         if (_initRequested) return;
         _initRequested = true;
         LastKeyProblem = AdSdkKeyCheck.Problem(_key);
+        // Like the real service, it never answers without a key it issued; the noinit fill plays that on purpose.
+        if (LastKeyProblem != null || _settings.AdFill == AdFill.NoInit)
+        {
+            Log("initialising; no report will come (" + (LastKeyProblem ?? "fill noinit") + ")");
+            return;
+        }
         _initDue = Now + InitSeconds;
         Log("initialising (local stand-in)");
     }
@@ -156,6 +162,11 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
     {
         if (QueuedFromOtherThread(() => LoadRewardedAd(adUnitId))) return;
         if (string.IsNullOrEmpty(adUnitId)) return;
+        if (!IsInitialized)
+        {
+            Log("load refused: not initialised, unit=" + adUnitId);
+            return;
+        }
         var slot = Find(adUnitId) ?? AddSlot(adUnitId);
         if (slot.State is AdLoadState.Loading or AdLoadState.Loaded) return;
         slot.State = AdLoadState.Loading;
