@@ -149,7 +149,7 @@ public sealed class OrvaniSdkManager : Component
     private IEnumerator<Wait?> OpenGameWithoutReport()
     {
         yield return Wait.RealSeconds(initTimeoutSeconds);
-        if (_gameSceneRequested) yield break;
+        if (_gameSceneRequested || World.Scenes.ActiveIndex == GameSceneIndex) yield break;
         Log(":* Ad mediation SDK did not report in time; opening the game without rewarded videos");
         StartServices();
     }
