@@ -208,6 +208,8 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         overlay.VideoButton.AddListener(ClickVideo);
         _show = new Showing(adUnitId, info, overlay, Now);
         overlay.Update(0f, VideoSeconds, false);
+        // A full-window video pauses the game, as on a phone, until it closes.
+        _world.SetSuspended(true);
         Changed();
         Post(AdEventKind.Displayed, adUnitId, info);
         Post(AdEventKind.RevenuePaid, adUnitId, info);
@@ -220,6 +222,7 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         if (_show is not { } show) return;
         _show = null;
         show.Overlay.Close();
+        _world.SetSuspended(false);
         Changed();
         Post(AdEventKind.Hidden, show.Unit, show.Info);
     }
