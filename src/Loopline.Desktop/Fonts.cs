@@ -161,6 +161,8 @@ internal sealed unsafe class Fonts : IDisposable
         try
         {
             p.Kill(entireProcessTree: true);
+            // The kill is only sent; wait briefly so the process is gone (and reaped) before the start goes on.
+            p.WaitForExit(500);
         }
         catch (InvalidOperationException)
         {

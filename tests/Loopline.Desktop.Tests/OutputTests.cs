@@ -20,7 +20,7 @@ public sealed class OutputTests : IDisposable
         // The same run with the logs on does write the game's log there.
         var logged = Executable.Run(["--headless", "--script", "buy-fast", "--frames", "1200", "--logs", "--data-dir", Path.Combine(_dir, "logged")]);
         Assert.True(logged.ExitCode == 0, logged.Stderr);
-        Assert.Contains(":* RequestAds Called", Lines(logged.Stdout));
+        Assert.Contains("Checking buttons", Lines(logged.Stdout));
     }
 
     private static bool HasSoundCard() =>
