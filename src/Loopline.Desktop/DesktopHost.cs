@@ -15,13 +15,11 @@ public static class DesktopHost
     public const int FramesPerSecond = 60;
     public const float HeadlessStep = 1f / FramesPerSecond;
 
-    public static int Run(string[] args) => Run(args, DemoScene.Setup);
-
     /// <summary>
-    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
-    /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
+    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one; the window draws
+    /// <paramref name="sprites"/> and plays <paramref name="sounds"/> (silent without). Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null,
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, SpriteBook? sprites = null, SoundBook? sounds = null,
         Func<LaunchOptions, string?>? preflight = null)
     {
         var parsed = LaunchParser.Parse(args);
@@ -34,6 +32,12 @@ public static class DesktopHost
         {
             Console.Out.Write(LaunchParser.Usage());
             return 0;
+        }
+        if (options.ExportIconDir is { } iconDir)
+        {
+            if (WindowIcon.Export(iconDir) is not { } failed) return 0;
+            Console.Error.WriteLine($"{LaunchParser.Program}: {failed}");
+            return 2;
         }
         try
         {
@@ -66,7 +70,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"{LaunchParser.Program}: {problem}");
             return 2;
         }
-        return RunWindowed(options, setup, painters);
+        return RunWindowed(options, setup, sprites, sounds);
     }
 
     /// <summary>Opens the preference store in the data folder; a file set aside is told on stderr and to <paramref name="notice"/>.</summary>
@@ -149,7 +153,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
@@ -158,10 +162,9 @@ public static class DesktopHost
 
         var world = CreateWorld(options);
         var log = (Action<string>)world.Log.Write;
-        var audio = SynthAudio.TryCreate(world.Log);
+        var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
         world.Audio.Backend = audio;
-        var painters = new SpritePainters();
-        registerPainters?.Invoke(painters);
+        var painters = new SpritePainters(sprites);
         var view = new GameView(painters, log);
         var input = new InputPump();
         var gui = new GuiInput();

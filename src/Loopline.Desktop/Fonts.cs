@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// The regular and bold faces, found through fontconfig (or the usual Windows and macOS folders),
-/// falling back to raylib's built-in font. Texts are encoded into one reused buffer, so drawing a
+/// The regular and bold faces, found through fontconfig or the desktop's own font folders (<see cref="FontSearch"/>),
+/// falling back to the DejaVu Sans built into the game. Texts are encoded into one reused buffer, so drawing a
 /// label with its outline marshals it once.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
@@ -25,8 +25,8 @@ internal sealed unsafe class Fonts : IDisposable
     {
         var codepoints = Codepoints();
         var fontConfig = true;
-        (Regular, _ownsRegular) = Load(FindFile(bold: false, ref fontConfig), codepoints, log);
-        (Bold, _ownsBold) = Load(FindFile(bold: true, ref fontConfig), codepoints, log);
+        (Regular, _ownsRegular) = Load(FindFile(bold: false, ref fontConfig), bold: false, codepoints, log);
+        (Bold, _ownsBold) = Load(FindFile(bold: true, ref fontConfig), bold: true, codepoints, log);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
         if (!_ownsRegular && _ownsBold) Regular = Bold;
     }
@@ -84,22 +84,28 @@ internal sealed unsafe class Fonts : IDisposable
         return list.ToArray();
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int[] codepoints, Action<string> log)
+    private static (Font Font, bool Owned) Load(string? path, bool bold, int[] codepoints, Action<string> log)
     {
         if (path != null)
         {
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return (font, true);
-            }
-            log($"fonts: could not load '{path}', using the built-in font");
+            if (Ready(ref font)) return (font, true);
+            log($"fonts: could not load '{path}', using the built-in DejaVu Sans");
         }
         else
-            log("fonts: no TrueType font found, using the built-in font");
+            log("fonts: no TrueType font found, using the built-in DejaVu Sans");
+        var bundled = FontSearch.LoadBundled(bold, AtlasSize, codepoints);
+        if (Ready(ref bundled)) return (bundled, true);
+        log("fonts: the built-in DejaVu Sans did not load, using raylib's font");
         return (Raylib.GetFontDefault(), false);
+    }
+
+    private static bool Ready(ref Font font)
+    {
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) return false;
+        fixed (Texture2D* texture = &font.Texture) Raylib.GenTextureMipmaps(texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     /// <summary>How long fontconfig may take to answer before the start goes on without it.</summary>
@@ -114,10 +120,7 @@ internal sealed unsafe class Fonts : IDisposable
             if (fc != null) return fc;
             if (timedOut) fontConfig = false;
         }
-        string[] candidates = OperatingSystem.IsWindows()
-            ? bold ? [@"C:\Windows\Fonts\segoeuib.ttf", @"C:\Windows\Fonts\arialbd.ttf"] : [@"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\arial.ttf"]
-            : bold ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"] : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
-        return candidates.FirstOrDefault(File.Exists);
+        return FontSearch.Find(bold);
     }
 
     /// <summary>

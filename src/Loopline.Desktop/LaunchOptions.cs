@@ -37,6 +37,9 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Write the window icon as PNG files into this folder and quit; null plays.</summary>
+    public string? ExportIconDir { get; set; }
+
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Loopline");
 }

@@ -42,6 +42,8 @@ public static class LaunchParser
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
+        new("--export-icon", "DIR", "a folder path", "write the icon as loopline-16.png … loopline-256.png into DIR and quit",
+            static (o, v) => v.Length > 0 && Set(() => o.ExportIconDir = v)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
 

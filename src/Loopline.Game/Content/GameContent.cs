@@ -108,6 +108,9 @@ public static class ContentLoader
     /// <summary>The content file shipped next to the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
 
+    /// <summary>The content built into the game, used when no content file is given.</summary>
+    public static GameContent LoadDefault() => Parse(ShippedFiles.Text(FileName), FileName);
+
     public static GameContent Load(string path)
     {
         string text;

@@ -17,9 +17,6 @@ public static class GameScene
 {
     public const int Index = 1;
 
-    public static readonly string[] SoundNames =
-        ["points", "add", "track", "merge", "Claim_Button", "Screen_Appear", "Screen_Exit_Popup", "Clock_Tick", "win"];
-
     public static void Build(World w, GameContent content)
     {
         // The interface's plain elements first: managers below are wired to its labels.
@@ -78,13 +75,13 @@ public static class GameScene
     private static void BuildSound(World w)
     {
         var go = w.CreateObject("SoundManager");
-        var bg = go.AddComponent(new AudioSource { Clip = "music", Loop = true, Volume = 0.45f });
+        var bg = go.AddComponent(new AudioSource { Clip = GameSounds.Music, Loop = true, Volume = 0.45f });
         var sfx = go.AddComponent(new AudioSource { Volume = 0.8f });
         go.AddComponent(new SoundManager
         {
             BGAudioSource = bg,
             SFXAudioSource = sfx,
-            soundsContainer = SoundNames.Select(n => new Sounds { name = n, clip = n }).ToArray(),
+            soundsContainer = GameSounds.OneShots.Select(n => new Sounds { name = n, clip = n }).ToArray(),
         });
     }
 
