@@ -99,13 +99,15 @@ public static class DesktopHost
         string? notice = null;
         var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
-        world.Log.AddSink(Console.WriteLine);
+        ApplySettings(world, options);
+        // The log is for whoever asked for it; problems the player must hear of go to stderr either way.
+        if (world.Services.Settings.EnableLogs) world.Log.AddSink(Console.WriteLine);
+        world.Log.AddWarningSink(line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         if (notice != null)
         {
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
         }
-        ApplySettings(world, options);
         return world;
     }
 
@@ -160,7 +162,7 @@ public static class DesktopHost
 
         var world = CreateWorld(options);
         var log = (Action<string>)world.Log.Write;
-        var audio = sounds == null ? null : SynthAudio.TryCreate(log, sounds);
+        var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
         world.Audio.Backend = audio;
         var painters = new SpritePainters(sprites);
         var view = new GameView(painters, log);

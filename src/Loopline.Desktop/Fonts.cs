@@ -24,8 +24,9 @@ internal sealed unsafe class Fonts : IDisposable
     public Fonts(Action<string> log)
     {
         var codepoints = Codepoints();
-        (Regular, _ownsRegular) = Load(FindFile(bold: false), bold: false, codepoints, log);
-        (Bold, _ownsBold) = Load(FindFile(bold: true), bold: true, codepoints, log);
+        var fontConfig = true;
+        (Regular, _ownsRegular) = Load(FindFile(bold: false, ref fontConfig), bold: false, codepoints, log);
+        (Bold, _ownsBold) = Load(FindFile(bold: true, ref fontConfig), bold: true, codepoints, log);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
         if (!_ownsRegular && _ownsBold) Regular = Bold;
     }
@@ -107,18 +108,32 @@ internal sealed unsafe class Fonts : IDisposable
         return true;
     }
 
-    private static string? FindFile(bool bold)
+    /// <summary>How long fontconfig may take to answer before the start goes on without it.</summary>
+    internal static readonly TimeSpan FontConfigTimeout = TimeSpan.FromSeconds(2);
+
+    // After one hung answer fontconfig is not asked again, so a broken one costs the start a single time-out.
+    private static string? FindFile(bool bold, ref bool fontConfig)
     {
-        var fc = FontConfig(bold ? "sans:bold" : "sans");
-        return fc ?? FontSearch.Find(bold);
+        if (fontConfig)
+        {
+            var fc = FontConfig(bold ? "sans:bold" : "sans", "fc-match", FontConfigTimeout, out var timedOut);
+            if (fc != null) return fc;
+            if (timedOut) fontConfig = false;
+        }
+        return FontSearch.Find(bold);
     }
 
-    private static string? FontConfig(string pattern)
+    /// <summary>
+    /// Asks <paramref name="command"/> (fc-match) for the file of <paramref name="pattern"/>. An answer not there
+    /// within <paramref name="timeout"/> is given up and the process tree killed.
+    /// </summary>
+    internal static string? FontConfig(string pattern, string command, TimeSpan timeout, out bool timedOut)
     {
+        timedOut = false;
         if (OperatingSystem.IsWindows()) return null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            var psi = new ProcessStartInfo(command, ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -126,13 +141,35 @@ internal sealed unsafe class Fonts : IDisposable
             };
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
+            // Both streams are drained as they come, so neither a full pipe nor a silent child can hold the start.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout) || !output.Wait(timeout))
+            {
+                timedOut = true;
+                Kill(p);
+                return null;
+            }
+            var file = output.Result.Trim();
             return file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             return null; // no fontconfig on this machine
+        }
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            p.Kill(entireProcessTree: true);
+            // The kill is only sent; wait briefly so the process is gone (and reaped) before the start goes on.
+            p.WaitForExit(500);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
         }
     }
 

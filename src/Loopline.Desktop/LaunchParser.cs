@@ -38,7 +38,7 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Logs = true)),
         new("--offline", null, null, "report no network from the start",
             static (o, _) => Set(() => o.Offline = true)),
-        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
+        new("--ad-fill", "MODE", "always, never, flaky or noinit", "how the local ad network fills rewarded videos: always, never, flaky, or noinit (it never initialises)",
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),

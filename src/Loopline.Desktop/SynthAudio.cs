@@ -45,18 +45,22 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Opens the audio device and makes the sounds; null (after saying so) when there is no device.</summary>
-    public static SynthAudio? TryCreate(Action<string> log, SoundBook sounds)
+    /// <summary>Opens the audio device and makes the sounds; null (after a warning) when there is no device.</summary>
+    public static SynthAudio? TryCreate(LogBuffer log, SoundBook sounds)
     {
+        AlsaErrors.Silence();
+        // raylib's own warning would only repeat the line below, on stdout.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log("audio: no output device, running silent");
+            log.Warn("audio: no output device, running silent");
             return null;
         }
         var watch = Stopwatch.StartNew();
-        var audio = new SynthAudio(log, sounds);
-        log($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
+        var audio = new SynthAudio(log.Write, sounds);
+        log.Write($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
         return audio;
     }
 

@@ -50,6 +50,9 @@ public class GameArtTests
         g.Seconds(2);
         // The stand-in ad network's video draws with the game's pictures too.
         var ads = new LocalAdNetwork(g.World, new ServiceSettings());
+        ads.SetSdkKey(Services.LocalNetworkTests.Key);
+        ads.Initialize();
+        g.Seconds(1);
         ads.LoadRewardedAd("unit");
         g.Seconds(5);
         Assert.True(ads.IsRewardedAdReady("unit"));
