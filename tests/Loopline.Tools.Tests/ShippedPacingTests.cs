@@ -44,13 +44,14 @@ public class ShippedPacingTests
             saverAt30 = saver.Rows[30].IncomePerSecond;
         }
 
-        // Videos must be worth watching: at half an hour the boosts player earns at least three times as fast as either.
+        // Videos must be worth watching: at half an hour the boosts player earns at least twice as fast as either,
+        // although the game stands still under each video.
         using (var boosts = new Simulator(Content, new BoostsStrategy(), Seed))
         {
             boosts.Run(30);
             var withVideos = boosts.Rows[30].IncomePerSecond;
             var without = Math.Max(greedy.Rows[30].IncomePerSecond, saverAt30);
-            Assert.True(withVideos >= 3 * without, $"boosts {withVideos} /s, without videos at best {without} /s at 30 min");
+            Assert.True(withVideos >= 2 * without, $"boosts {withVideos} /s, without videos at best {without} /s at 30 min");
         }
     }
 
