@@ -15,7 +15,7 @@ public static class LooplineGame
     {
         for (var i = 0; i < content.Levels.Count; i++) world.Resources.AddTemplate(GameTemplates.Level(i, content.Levels[i]));
         world.Resources.AddTemplate(NoInternetOverlay.Template());
-        world.Resources.AddText(OrvaniSdkManager.GameIdsResource, ReadGameIds);
+        world.Resources.AddText(OrvaniSdkManager.GameIdsResource, () => ReadGameIds(world));
         world.Scenes.Register(ServicesScene.Index, "Services", ServicesScene.Build);
         world.Scenes.Register(GameScene.Index, "Game", w => GameScene.Build(w, content));
     }
@@ -36,15 +36,11 @@ public static class LooplineGame
         LogsSetting.OnAfterSceneLoadRuntimeMethod(world);
     }
 
-    private static string? ReadGameIds()
+    // Checked before it is read: a FIFO there would hang the services scene, a device would fill the memory.
+    private static string? ReadGameIds(World world)
     {
-        try
-        {
-            return File.ReadAllText(GameIdsPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var text = SafeFiles.ReadText(GameIdsPath, followLinks: true, out var problem);
+        if (problem != null) world.Log.Write($"{OrvaniSdkManager.GameIdsResource} '{GameIdsPath}' {problem}");
+        return text;
     }
 }
