@@ -44,7 +44,7 @@ public static class DataFolder
     /// <summary>
     /// Creates the folder (and any missing parents) for its user only, whatever the umask, or checks the one there:
     /// null when it can be used, else the one line to print. A folder of the user's that others may write to is
-    /// closed to them (said in <paramref name="report"/>); someone else's such folder is refused.
+    /// closed to them (said in <paramref name="report"/>); a shared one (sticky, or someone else's) is refused.
     /// </summary>
     public static string? Prepare(string dataDir, Action<string> report)
     {
@@ -55,22 +55,28 @@ public static class DataFolder
             var created = new List<string>();
             for (var dir = full; !string.IsNullOrEmpty(dir) && SafeFiles.Stat(dir, followLinks: true) == null; dir = Path.GetDirectoryName(dir))
                 created.Add(dir);
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(full);
-            else Directory.CreateDirectory(full, OwnerOnly);
-            if (!OperatingSystem.IsWindows())
-                foreach (var dir in created) File.SetUnixFileMode(dir, OwnerOnly);
+            if (created.Count > 0)
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(full);
+                else Directory.CreateDirectory(full, OwnerOnly);
+                // The umask may have taken bits away, never added them; this sets exactly the user's own.
+                if (!OperatingSystem.IsWindows())
+                    foreach (var dir in created) File.SetUnixFileMode(dir, OwnerOnly);
+            }
 
             if (SafeFiles.Stat(full, followLinks: true) is not { } status) return $"the data folder '{full}' vanished as it was created";
             if (status.Kind != FileKind.Folder) return $"the data folder '{full}' is not a folder; pick another with --data-dir";
             if (OperatingSystem.IsWindows()) return null;
+            if (SafeFiles.WriteProblem(full) is { } problem) return $"the data folder '{full}' {problem}; pick another with --data-dir";
             if ((status.Mode & OthersWrite) != 0)
             {
-                if (status.Owner != SafeFiles.UserId)
-                    return $"the data folder '{full}' belongs to another user and others may write to it; pick a folder of your own with --data-dir";
+                // A shared folder (sticky, like /tmp) or someone else's is not the game's to close.
+                if (status.Owner != SafeFiles.UserId || (status.Mode & UnixFileMode.StickyBit) != 0)
+                    return $"the data folder '{full}' is shared: other users may write to it; pick a folder of your own with --data-dir";
                 File.SetUnixFileMode(full, status.Mode & ~OthersWrite);
                 report($"the data folder '{full}' could be written by other users; it is now writable by you only");
             }
-            return SafeFiles.WriteProblem(full) is { } problem ? $"the data folder '{full}' {problem}; pick another with --data-dir" : null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
