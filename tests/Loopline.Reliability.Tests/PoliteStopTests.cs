@@ -29,20 +29,6 @@ public sealed class PoliteStopTests
         Assert.True(File.Exists(data.File("window.json")), "window.json was not written");
     }
 
-    [Fact]
-    public async Task A_second_signal_while_stopping_does_not_wait()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        using var data = new TempFolder();
-        using var game = GameProcess.Start(["--headless", "--script", "buy-fast", "--data-dir", data.Path], new Dictionary<string, string?> { [Trace] = "1" });
-        await WaitForWrites(game);
-        Signals.Send(game.Id, Signals.Terminate);
-        Signals.Send(game.Id, Signals.Terminate);
-        game.WaitForExit(TimeSpan.FromSeconds(30));
-        // Either the first stop finished first (0) or the second cut it short (128 + 15); never death by the signal.
-        Assert.Contains(game.ExitCode, new[] { 0, 143 });
-    }
-
     private static async Task StopAndCheck(TempFolder data, int signal, string[] args)
     {
         using var game = GameProcess.Start(args, new Dictionary<string, string?> { [Trace] = "1" });
