@@ -15,13 +15,11 @@ public static class DesktopHost
     public const int FramesPerSecond = 60;
     public const float HeadlessStep = 1f / FramesPerSecond;
 
-    public static int Run(string[] args) => Run(args, DemoScene.Setup);
-
     /// <summary>
-    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
-    /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
+    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one; the window draws
+    /// <paramref name="sprites"/> and plays <paramref name="sounds"/> (silent without). Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null,
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, SpriteBook? sprites = null, SoundBook? sounds = null,
         Func<LaunchOptions, string?>? preflight = null)
     {
         var parsed = LaunchParser.Parse(args, Environment.GetEnvironmentVariable);
@@ -34,6 +32,12 @@ public static class DesktopHost
         {
             Console.Out.Write(LaunchParser.Usage());
             return 0;
+        }
+        if (options.ExportIconDir is { } iconDir)
+        {
+            if (WindowIcon.Export(iconDir) is not { } failed) return 0;
+            Console.Error.WriteLine($"{LaunchParser.Program}: {failed}");
+            return 2;
         }
         if (options.ShowVersion)
         {
@@ -68,7 +72,7 @@ public static class DesktopHost
         }
 
         var stopAsked = () => stop.Requested;
-        return options.Headless ? RunHeadless(options, setup, stopAsked) : RunWindowed(options, setup, painters, stopAsked);
+        return options.Headless ? RunHeadless(options, setup, stopAsked) : RunWindowed(options, setup, sprites, sounds, stopAsked);
     }
 
     private static int Refuse(string line)
@@ -103,13 +107,15 @@ public static class DesktopHost
         string? notice = null;
         var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
-        world.Log.AddSink(Console.WriteLine);
+        ApplySettings(world, options);
+        // The log is for whoever asked for it; problems the player must hear of go to stderr either way.
+        if (world.Services.Settings.EnableLogs) world.Log.AddSink(Console.WriteLine);
+        world.Log.AddWarningSink(line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         if (notice != null)
         {
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
         }
-        ApplySettings(world, options);
         return world;
     }
 
@@ -152,7 +158,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters, Func<bool> stopAsked)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, Func<bool> stopAsked)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
@@ -161,10 +167,9 @@ public static class DesktopHost
 
         var world = CreateWorld(options);
         var log = (Action<string>)world.Log.Write;
-        var audio = SynthAudio.TryCreate(log);
+        var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
         world.Audio.Backend = audio;
-        var painters = new SpritePainters();
-        registerPainters?.Invoke(painters);
+        var painters = new SpritePainters(sprites);
         var view = new GameView(painters, log);
         var input = new InputPump();
         var gui = new GuiInput();

@@ -29,6 +29,7 @@ internal sealed class DesktopWindow
     {
         // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // GLFW makes the title the X11 window class too; the desktop entry's StartupWMClass matches it.
         Raylib.InitWindow(width, height, "Loopline");
         // Esc belongs to the game; closing the window is the only way out.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -38,4 +38,7 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
+
+    /// <summary>Write the window icon as PNG files into this folder and quit; null plays.</summary>
+    public string? ExportIconDir { get; set; }
 }

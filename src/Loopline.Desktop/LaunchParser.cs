@@ -39,16 +39,18 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Logs = true)),
         new("--offline", null, null, "report no network from the start",
             static (o, _) => Set(() => o.Offline = true)),
-        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
+        new("--ad-fill", "MODE", "always, never, flaky or noinit", "how the local ad network fills rewarded videos: always, never, flaky, or noinit (it never initialises)",
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
+        new("--export-icon", "DIR", "a folder path", "write the icon as loopline-16.png … loopline-256.png into DIR and quit",
+            static (o, v) => v.Length > 0 && Set(() => o.ExportIconDir = v)),
         new("--help", null, null, "print this help (also -h)", static (o, _) => Set(() => o.ShowHelp = true)),
         new("--version", null, null, "print the game's version", static (o, _) => Set(() => o.ShowVersion = true)),
     ];
 
     // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.
-    private static readonly string[] s_pathFlags = ["--data-dir", "--content", "--screenshot"];
+    private static readonly string[] s_pathFlags = ["--data-dir", "--content", "--screenshot", "--export-icon"];
 
     /// <summary>
     /// Reads <paramref name="args"/>; without --data-dir the data folder is the platform's, found through
@@ -86,7 +88,7 @@ public static class LaunchParser
                 return Fail($"{flag.Name} '{value}' is not valid UTF-8 text; rename it or pick another path");
             dataDirGiven |= flag.Name == "--data-dir";
         }
-        if (!dataDirGiven && !options.ShowHelp && !options.ShowVersion)
+        if (!dataDirGiven && !options.ShowHelp && !options.ShowVersion && options.ExportIconDir == null)
         {
             if (DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, out var problem) is not { } folder)
                 return Fail($"no data folder: {problem}; give one with --data-dir");

@@ -65,7 +65,7 @@ public static class Settings
         return true;
     }
 
-    /// <summary>Reads "always", "never" or "flaky" (any case).</summary>
+    /// <summary>Reads "always", "never", "flaky" or "noinit" (any case).</summary>
     public static bool TryParseAdFill(string text, out AdFill fill)
     {
         foreach (var candidate in Enum.GetValues<AdFill>())
@@ -111,7 +111,7 @@ public static class Settings
                         fill = f;
                         break;
                     case AdFillField:
-                        problem = $"has '{AdFillField}' that is not \"always\", \"never\" or \"flaky\"";
+                        problem = $"has '{AdFillField}' that is not \"always\", \"never\", \"flaky\" or \"noinit\"";
                         return null;
                     case AdSdkKeyField when value.ValueKind == JsonValueKind.String:
                         key = value.GetString();

@@ -92,6 +92,7 @@ public class LaunchParserTests
     [InlineData("--ad-fill|always", false, false, AdFill.Always)]
     [InlineData("--ad-fill|never", false, false, AdFill.Never)]
     [InlineData("--ad-fill=flaky", false, false, AdFill.Flaky)]
+    [InlineData("--ad-fill|noinit", false, false, AdFill.NoInit)]
     [InlineData("--ad-fill|NEVER|--logs|--offline", true, true, AdFill.Never)]
     public void ServiceFlagsAreRead(string args, bool logs, bool offline, AdFill? fill)
     {
@@ -120,10 +121,10 @@ public class LaunchParserTests
     [InlineData("--screenshot=", "loopline: --screenshot needs a file path, got ''")]
     [InlineData("--data-dir", "loopline: --data-dir needs a folder path")]
     [InlineData("--headless=yes", "loopline: --headless takes no value, got 'yes'")]
-    [InlineData("--ad-fill|sometimes", "loopline: --ad-fill needs always, never or flaky, got 'sometimes'")]
-    [InlineData("--ad-fill=", "loopline: --ad-fill needs always, never or flaky, got ''")]
-    [InlineData("--ad-fill", "loopline: --ad-fill needs always, never or flaky")]
-    [InlineData("--ad-fill|--logs", "loopline: --ad-fill needs always, never or flaky")]
+    [InlineData("--ad-fill|sometimes", "loopline: --ad-fill needs always, never, flaky or noinit, got 'sometimes'")]
+    [InlineData("--ad-fill=", "loopline: --ad-fill needs always, never, flaky or noinit, got ''")]
+    [InlineData("--ad-fill", "loopline: --ad-fill needs always, never, flaky or noinit")]
+    [InlineData("--ad-fill|--logs", "loopline: --ad-fill needs always, never, flaky or noinit")]
     [InlineData("--logs=1", "loopline: --logs takes no value, got '1'")]
     [InlineData("--offline=true", "loopline: --offline takes no value, got 'true'")]
     [InlineData("--frames|10|--bogus", "loopline: unknown flag '--bogus' (see --help)")]

@@ -110,7 +110,7 @@ public sealed class LaunchChecksTests
                 using (var file = File.Create(path)) file.SetLength(Megabyte + 1);
                 break;
             case "twice":
-                var text = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "Content", "loopline.json"));
+                var text = Loopline.Game.Content.ShippedFiles.Text(Loopline.Game.Content.ContentLoader.FileName);
                 var at = text.IndexOf("\"mergeAmount\"", StringComparison.Ordinal);
                 File.WriteAllText(path, text.Insert(at, "\"mergeAmount\": 3, "));
                 break;
