@@ -38,8 +38,13 @@ internal sealed class DesktopWindow
 
         var window = new DesktopWindow(dataDir, report);
         // Monitors can only be asked once the window is open.
-        var saved = WindowFile.Load(window._file, report);
-        window._remembers = saved != null || !File.Exists(window._file);
+        var unusable = false;
+        var saved = WindowFile.Load(window._file, line =>
+        {
+            unusable = true;
+            report(line);
+        });
+        window._remembers = !unusable;
         if (saved is { } rect)
         {
             var at = WindowRect.Clamp(rect, Monitors());

@@ -117,6 +117,7 @@ public static class ContentLoader
         RespectRequiredConstructorParameters = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>The content file shipped next to the game.</summary>
@@ -127,15 +128,9 @@ public static class ContentLoader
 
     public static GameContent Load(string path)
     {
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "(file)", "cannot be read: " + e.Message);
-        }
+        // Checked before it is read: a FIFO would hang the start, a device or a huge file would fill the memory.
+        if (Engine.SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
+            throw new ContentException(path, "(file)", problem ?? "cannot be read: the file does not exist");
         return Parse(text, path);
     }
 
@@ -161,6 +156,7 @@ public static class ContentLoader
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         message = cut > 0 ? message[..cut] : message;
+        if (message.StartsWith("Duplicate property", StringComparison.Ordinal)) return "is given twice";
         const string convert = "The JSON value could not be converted to ";
         if (!message.StartsWith(convert, StringComparison.Ordinal)) return message;
         var type = message[convert.Length..].TrimEnd('.');
