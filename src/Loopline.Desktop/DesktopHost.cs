@@ -60,13 +60,40 @@ public static class DesktopHost
             return 2;
         }
 
-        if (options.Headless) return RunHeadless(options, setup);
-        if (DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"{LaunchParser.Program}: {problem}");
             return 2;
         }
-        return RunWindowed(options, setup, painters);
+        if (OpenStore(options, out var storeRefusal) is not { } store) return storeRefusal;
+        return options.Headless ? RunHeadless(options, setup, store) : RunWindowed(options, setup, painters, store);
+    }
+
+    /// <summary>The opened save and the one line told about it at start, if any.</summary>
+    private sealed record OpenedStore(IPreferenceStore Prefs, string? Notice);
+
+    /// <summary>Opens the save before any window; a refusal is one line on stderr, null and its exit code (2, or 3 when another game holds it).</summary>
+    private static OpenedStore? OpenStore(LaunchOptions options, out int refusal)
+    {
+        string? notice = null;
+        refusal = 0;
+        try
+        {
+            var prefs = OpenPreferences(options.DataDir, line => notice = line);
+            return new OpenedStore(WriteTrace.Wrap(prefs, Environment.GetEnvironmentVariable), notice);
+        }
+        catch (PreferenceStoreUnusableException e)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {e.Message}");
+            refusal = 2;
+        }
+        catch (PreferenceStoreLockedException)
+        {
+            // The store is the lock that holds even when the lock file was deleted or file locking is switched off.
+            Console.Error.WriteLine($"{LaunchParser.Program}: {DataFolderLock.AlreadyRunning(options.DataDir)}");
+            refusal = AlreadyRunningExit;
+        }
+        return null;
     }
 
     /// <summary>Opens the preference store in the data folder; a file set aside is told on stderr and to <paramref name="notice"/>.</summary>
@@ -90,13 +117,12 @@ public static class DesktopHost
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    private static World CreateWorld(LaunchOptions options)
+    private static World CreateWorld(LaunchOptions options, OpenedStore store)
     {
-        string? notice = null;
-        var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
+        var prefs = store.Prefs;
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
         world.Log.AddSink(Console.WriteLine);
-        if (notice != null)
+        if (store.Notice is { } notice)
         {
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
@@ -121,7 +147,10 @@ public static class DesktopHost
     }
 
     /// <summary>The same frame loop with fixed steps and no raylib call at all. Ctrl+C ends it cleanly.</summary>
-    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup)
+    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup) =>
+        OpenStore(options, out var refusal) is { } store ? RunHeadless(options, setup, store) : refusal;
+
+    private static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, OpenedStore store)
     {
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
@@ -132,7 +161,7 @@ public static class DesktopHost
             stop = true;
         };
         Console.CancelKeyPress += cancel;
-        var world = CreateWorld(options);
+        var world = CreateWorld(options, store);
         try
         {
             setup(world, options);
@@ -147,14 +176,14 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters, OpenedStore store)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
 
-        var world = CreateWorld(options);
+        var world = CreateWorld(options, store);
         var log = (Action<string>)world.Log.Write;
         var audio = SynthAudio.TryCreate(log);
         world.Audio.Backend = audio;

@@ -4,8 +4,9 @@ namespace Loopline.Engine;
 
 /// <summary>
 /// Owns every scene object, the clock and the engine services, and runs one frame per <see cref="Step"/>:
-/// start hooks, trigger contacts, per-frame work, timed routines, tweens, late work, then destruction and
-/// scene loads at the end of the frame. Hosts (window, headless, tests) only differ in how they call it.
+/// start hooks, trigger contacts, per-frame work, timed routines, tweens, late work, then destruction,
+/// scene loads and the commit of the frame's preference writes at the end of the frame. Hosts (window,
+/// headless, tests) only differ in how they call it.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -167,15 +168,20 @@ public sealed class World : IDisposable
             _lateUpdatables.RemoveAll(static c => c.GameObject.IsDestroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
         }
+        // One unit per frame: an operation's writes (a purchase's cash, count and container) are stored together or not
+        // at all. Writes made between frames (input, the host) go with the next frame's.
+        Prefs.Commit();
     }
 
-    /// <summary>Tells every live component that the application went to or came back from the background.</summary>
+    /// <summary>Tells every live component that the application went to or came back from the background, then commits the preferences.</summary>
     public void SetPaused(bool paused)
     {
         if (Paused == paused) return;
         Paused = paused;
         foreach (var c in _components.ToArray())
             if (c.Live && c is IApplicationPauseHandler h) h.OnApplicationPause(paused);
+        // A game sent to the background may never come back.
+        Prefs.Commit();
     }
 
     internal void DestroyRootsForSceneLoad()
@@ -226,6 +232,7 @@ public sealed class World : IDisposable
         _updatables.Clear();
         _lateUpdatables.Clear();
         IsDisposed = true;
+        // Commits what the last frame and the scene's teardown left pending.
         Prefs.Dispose();
         (Services.Analytics as IDisposable)?.Dispose();
     }

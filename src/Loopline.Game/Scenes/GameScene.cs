@@ -199,5 +199,6 @@ public static class GameScene
         OnboardingHud.Build(w, hud);
         PanelKeys.Attach(w, hud);
         StartupNotice.Build(w, hud.Canvas.Transform);
+        SaveProblemNotice.Build(w, hud.Canvas.Transform);
     }
 }
