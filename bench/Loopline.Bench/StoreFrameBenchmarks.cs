@@ -30,6 +30,8 @@ public class StoreFrameBenchmarks
         for (var i = 0; i < 120; i++) _world.Step(GameSession.Frame);
         _economy = EconomyManagement.instance!;
         _assets = PlayerAssetManager.instance!;
+        // A flat price past the table, so the cash lasts for every invocation and each one really buys.
+        _economy.Find("Truck")!.addPrice = 0;
     }
 
     [GlobalCleanup]
