@@ -71,14 +71,42 @@ public static class DesktopHost
             return AlreadyRunningExit;
         }
 
+        if (OpenStore(options, out var storeRefusal) is not { } store) return storeRefusal;
         var stopAsked = () => stop.Requested;
-        return options.Headless ? RunHeadless(options, setup, stopAsked) : RunWindowed(options, setup, sprites, sounds, stopAsked);
+        return options.Headless ? RunHeadless(options, setup, store, stopAsked) : RunWindowed(options, setup, sprites, sounds, store, stopAsked);
     }
 
     private static int Refuse(string line)
     {
         Console.Error.WriteLine($"{LaunchParser.Program}: {line}");
         return 2;
+    }
+
+    /// <summary>The opened save and the one line told about it at start, if any.</summary>
+    private sealed record OpenedStore(IPreferenceStore Prefs, string? Notice);
+
+    /// <summary>Opens the save before any window; a refusal is one line on stderr, null and its exit code (2, or 3 when another game holds it).</summary>
+    private static OpenedStore? OpenStore(LaunchOptions options, out int refusal)
+    {
+        string? notice = null;
+        refusal = 0;
+        try
+        {
+            var prefs = OpenPreferences(options.DataDir, line => notice = line);
+            return new OpenedStore(WriteTrace.Wrap(prefs, Environment.GetEnvironmentVariable), notice);
+        }
+        catch (PreferenceStoreUnusableException e)
+        {
+            Console.Error.WriteLine($"{LaunchParser.Program}: {e.Message}");
+            refusal = 2;
+        }
+        catch (PreferenceStoreLockedException)
+        {
+            // The store is the lock that holds even when the lock file was deleted or file locking is switched off.
+            Console.Error.WriteLine($"{LaunchParser.Program}: {DataFolderLock.AlreadyRunning(options.DataDir)}");
+            refusal = AlreadyRunningExit;
+        }
+        return null;
     }
 
     /// <summary>Opens the preference store in the data folder; a file set aside is told on stderr and to <paramref name="notice"/>.</summary>
@@ -102,16 +130,15 @@ public static class DesktopHost
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    private static World CreateWorld(LaunchOptions options)
+    private static World CreateWorld(LaunchOptions options, OpenedStore store)
     {
-        string? notice = null;
-        var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
+        var prefs = store.Prefs;
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
         ApplySettings(world, options);
         // The log is for whoever asked for it; problems the player must hear of go to stderr either way.
         if (world.Services.Settings.EnableLogs) world.Log.AddSink(Console.WriteLine);
         world.Log.AddWarningSink(line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
-        if (notice != null)
+        if (store.Notice is { } notice)
         {
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
@@ -138,13 +165,16 @@ public static class DesktopHost
     /// The same frame loop with fixed steps and no raylib call at all. <paramref name="stopAsked"/> (a polite stop)
     /// ends it at the next frame boundary; the world is disposed, which saves, either way.
     /// </summary>
-    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, Func<bool>? stopAsked = null)
+    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, Func<bool>? stopAsked = null) =>
+        OpenStore(options, out var refusal) is { } store ? RunHeadless(options, setup, store, stopAsked) : refusal;
+
+    private static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, OpenedStore store, Func<bool>? stopAsked)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(setup);
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
-        var world = CreateWorld(options);
+        var world = CreateWorld(options, store);
         try
         {
             setup(world, options);
@@ -158,14 +188,14 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, Func<bool> stopAsked)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, Func<bool> stopAsked)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
 
-        var world = CreateWorld(options);
+        var world = CreateWorld(options, store);
         var log = (Action<string>)world.Log.Write;
         var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
         world.Audio.Backend = audio;

@@ -4,8 +4,9 @@ namespace Loopline.Engine;
 
 /// <summary>
 /// Owns every scene object, the clock and the engine services, and runs one frame per <see cref="Step"/>:
-/// start hooks, trigger contacts, per-frame work, timed routines, tweens, late work, then destruction and
-/// scene loads at the end of the frame. Hosts (window, headless, tests) only differ in how they call it.
+/// start hooks, trigger contacts, per-frame work, timed routines, tweens, late work, then destruction,
+/// scene loads and the commit of the frame's preference writes at the end of the frame. Hosts (window,
+/// headless, tests) only differ in how they call it.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -182,9 +183,12 @@ public sealed class World : IDisposable
             _lateUpdatables.RemoveAll(static c => c.GameObject.IsDestroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
         }
+        // One unit per frame: an operation's writes (a purchase's cash, count and container) are stored together or not
+        // at all. Writes made between frames (input, the host) go with the next frame's.
+        Prefs.Commit();
     }
 
-    /// <summary>The application went to or came back from the background; the game keeps running, and the pause handlers hear of it.</summary>
+    /// <summary>The application went to or came back from the background; the game keeps running, the pause handlers hear of it, and the preferences are committed.</summary>
     public void SetPaused(bool paused)
     {
         var was = Paused;
@@ -210,6 +214,8 @@ public sealed class World : IDisposable
         if (paused == was) return;
         foreach (var c in _components.ToArray())
             if (c.Live && c is IApplicationPauseHandler h) h.OnApplicationPause(paused);
+        // A game sent to the background may never come back.
+        Prefs.Commit();
     }
 
     internal void DestroyRootsForSceneLoad()
@@ -260,6 +266,7 @@ public sealed class World : IDisposable
         _updatables.Clear();
         _lateUpdatables.Clear();
         IsDisposed = true;
+        // Commits what the last frame and the scene's teardown left pending.
         Prefs.Dispose();
         (Services.Analytics as IDisposable)?.Dispose();
     }

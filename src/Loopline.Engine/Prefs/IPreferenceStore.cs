@@ -1,6 +1,9 @@
 namespace Loopline.Engine;
 
-/// <summary>The key-value preference store: string keys, 32-bit integers, each write kept at once.</summary>
+/// <summary>
+/// The key-value preference store: string keys, 32-bit integers. Writes are seen by reads at once and kept
+/// together until <see cref="Commit"/>, which stores them as one unit: all of them or none.
+/// </summary>
 public interface IPreferenceStore : IDisposable
 {
     /// <summary>The stored value, or <paramref name="defaultValue"/> when the key is missing.</summary>
@@ -14,6 +17,15 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Every stored pair, for diagnostics and tests.</summary>
     IReadOnlyDictionary<string, int> Snapshot();
+
+    /// <summary>
+    /// Stores every write since the last commit as one unit. Never throws for a storage fault: the writes stay
+    /// in memory, <see cref="SaveProblem"/> says why, and the next commit tries again. True when nothing is left unsaved.
+    /// </summary>
+    bool Commit() => true;
+
+    /// <summary>Why the last commit failed, as a clause ("the disk is full"), or null while saving works.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that lives only in memory; for tests and headless runs without a data folder.</summary>
@@ -36,6 +48,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) => _values.Remove(key);
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public bool Commit() => true;
+
+    public string? SaveProblem => null;
 
     public void Dispose() { }
 }

@@ -1,19 +1,29 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Loopline.Engine;
 
-/// <summary>Preferences in one SQLite file: each write is committed and synced before it returns; reads come from memory.</summary>
-/// <remarks>The store must be the file's only writer. Not thread-safe.</remarks>
+/// <summary>
+/// Preferences in one SQLite file. Writes go to memory at once and are stored together by <see cref="Commit"/>,
+/// one transaction, synced before it returns; a failed commit keeps them for the next. The open connection holds
+/// the file exclusively, so it is also the lock of its folder.
+/// </summary>
+/// <remarks>Not thread-safe.</remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
     // Compared verbatim with what SQLite keeps in sqlite_schema, so any other layout is refused.
     private const string CreateTable = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL)";
+    private const string KeyIndex = "sqlite_autoindex_prefs_1";
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int NoCheckpointOnClose = 1006;
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private static readonly string[] Companions = ["-wal", "-shm"];
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly SqliteConnection _connection;
@@ -23,13 +33,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly Dictionary<string, int> _cache;
+    // Written since the last commit: a value, or null for a deleted key.
+    private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
+    private readonly Action<string> _report;
+    private int _commit;
+    private int _saveId;
+    private bool _saveIdStored;
+    private bool _tableMade;
     private bool _disposed;
 
-    private SqlitePreferenceStore(SqliteConnection connection, string filePath, Dictionary<string, int> cache)
+    private SqlitePreferenceStore(SqliteConnection connection, string filePath, Dictionary<string, int> cache, Action<string> report)
     {
         _connection = connection;
         FilePath = filePath;
         _cache = cache;
+        _report = report;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
@@ -44,13 +62,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Opens or creates the store at <paramref name="path"/>; throws <see cref="PreferenceStoreException"/> if the file is damaged or laid out differently.</summary>
-    public static SqlitePreferenceStore Open(string path)
+    /// <inheritdoc/>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Writes not yet stored.</summary>
+    public int PendingWrites => _pending.Count;
+
+    /// <summary>
+    /// Opens or creates the store at <paramref name="path"/>. Throws <see cref="PreferenceStoreException"/> for a
+    /// damaged or foreign file (left exactly as found), <see cref="PreferenceStoreUnusableException"/> when a file
+    /// cannot be used where it is (a folder, a link, no permission) and <see cref="PreferenceStoreLockedException"/>
+    /// when another process has it open. A log beside the save that is not its own is set aside and told to
+    /// <paramref name="report"/> in one line, as is a first failure to save.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string path, Action<string>? report = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        report ??= static _ => { };
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreUnusableException(fullPath, $"its folder cannot be created ({e.Message})", e);
+        }
+        CheckPlainFiles(fullPath);
+        var header = ReadDbHeader(fullPath);
+        SetStrayLogsAside(fullPath, header, report);
         CreateOwnerOnly(fullPath);
 
         var builder = new SqliteConnectionStringBuilder
@@ -59,14 +100,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without a pool, Dispose really closes the file, so it can be moved or reopened at once.
             Pooling = false,
+            // A busy file means another game: say so at once instead of waiting for it.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
+        var logFound = File.Exists(fullPath + "-wal");
         try
         {
             connection.Open();
-            var values = Load(connection, fullPath);
+            // Until the file is accepted, closing must not fold the log into it: a refused save is kept as found.
+            raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 1, out _);
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PreferenceStoreUnusableException(fullPath, "it cannot be written (no permission)");
+            // Held from the first read to the close; SQLite's own lock, which no lock-file trick gets round.
+            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
+            var values = Load(connection, fullPath, out var tableMade);
+            // The write lock too, now: a second game learns at once that the save is taken.
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, "COMMIT");
+            raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 0, out _);
             RestrictToOwner(fullPath);
-            return new SqlitePreferenceStore(connection, fullPath, values);
+            var store = new SqlitePreferenceStore(connection, fullPath, values, report) { _tableMade = tableMade };
+            // As SQLite sees them, with the log applied; the file's own header may be older.
+            store._commit = (int)(long)Scalar(connection, "PRAGMA user_version")!;
+            store._saveId = (int)(long)Scalar(connection, "PRAGMA application_id")!;
+            store._saveIdStored = store._saveId != 0;
+            if (store._saveId == 0) store._saveId = NewSaveId();
+            // A new or older save gets its id and table now, checkpointed, so any log written later can be told apart.
+            if (!store._saveIdStored || !store._tableMade) store.Commit();
+            return store;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            connection.Dispose();
+            throw new PreferenceStoreLockedException(fullPath, e);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new PreferenceStoreUnusableException(fullPath, $"SQLite cannot open it ({e.Message})", e);
+        }
+        catch (PreferenceStoreException)
+        {
+            connection.Dispose();
+            // The checks open an empty log; a refused save is set aside with only the companions it came with.
+            if (!logFound && new FileInfo(fullPath + "-wal") is { Exists: true, Length: 0 }) File.Delete(fullPath + "-wal");
+            throw;
         }
         catch
         {
@@ -75,19 +154,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>Like <see cref="Open"/>, but a damaged file is moved aside, reported in one sentence, and a fresh store is started.</summary>
+    /// <summary>Like <see cref="Open"/>, but a damaged file is moved aside with its companions, reported in one sentence, and a fresh store is started.</summary>
     public static SqlitePreferenceStore OpenOrRecover(string path, Action<string> report)
     {
         ArgumentNullException.ThrowIfNull(report);
         try
         {
-            return Open(path);
+            return Open(path, report);
         }
         catch (PreferenceStoreException e)
         {
             var kept = MoveAside(e.Path);
             report($"The preference file '{e.Path}' could not be used because {e.Problem}, so it was kept as '{kept}' and a fresh one was started.");
-            return Open(path);
+            return Open(path, report);
         }
     }
 
@@ -101,11 +180,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfUnstorable(key);
-        _upsertKey.Value = key;
-        _upsertValue.Value = value;
-        _upsert.ExecuteNonQuery();
-        // Only after the commit, so memory never runs ahead of the file.
         _cache[key] = value;
+        _pending[key] = value;
     }
 
     public bool HasKey(string key)
@@ -117,11 +193,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        // The cache mirrors the file, so a missing key needs no write.
-        if (!_cache.ContainsKey(key)) return;
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
-        _cache.Remove(key);
+        if (!_cache.Remove(key)) return;
+        _pending[key] = null;
     }
 
     public IReadOnlyDictionary<string, int> Snapshot()
@@ -130,30 +203,115 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return new Dictionary<string, int>(_cache, StringComparer.Ordinal);
     }
 
+    /// <inheritdoc/>
+    public bool Commit()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_pending.Count == 0 && _saveIdStored && _tableMade) return true;
+        var firstId = !_saveIdStored;
+        try
+        {
+            Execute(_connection, "BEGIN IMMEDIATE");
+            if (!_tableMade) Execute(_connection, CreateTable);
+            foreach (var (key, value) in _pending)
+            {
+                if (value is { } v)
+                {
+                    _upsertKey.Value = key;
+                    _upsertValue.Value = v;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            // Every commit rewrites the header's commit number and save id, so the log always carries them.
+            var next = unchecked(_commit + 1);
+            Execute(_connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version={next}"));
+            Execute(_connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA application_id={_saveId}"));
+            Execute(_connection, "COMMIT");
+            _commit = next;
+            _tableMade = true;
+            _saveIdStored = true;
+            _pending.Clear();
+        }
+        catch (Exception e) when (e is SqliteException or IOException)
+        {
+            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) TryExecute("ROLLBACK");
+            if (SaveProblem == null)
+            {
+                SaveProblem = Describe(e);
+                _report($"Progress cannot be saved to '{FilePath}' right now because {SaveProblem}; the game keeps it and tries again.");
+            }
+            return false;
+        }
+        if (SaveProblem != null)
+        {
+            SaveProblem = null;
+            _report($"Progress is saved to '{FilePath}' again.");
+        }
+        // The id is in the file proper before any later log can need it.
+        if (firstId) TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
+        return true;
+    }
+
+    /// <summary>Commits what is pending, folds the log into the file and closes it.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        Commit();
         _disposed = true;
+        // Folded in here so that a closed save is one file; a log found later is then either a killed run's or a stray.
+        TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
         _upsert.Dispose();
         _delete.Dispose();
         _connection.Dispose();
     }
 
-    private static Dictionary<string, int> Load(SqliteConnection connection, string path)
+    private static string Describe(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        SqliteException { SqliteErrorCode: 8 } => "the file cannot be written",
+        SqliteException { SqliteErrorCode: 10 } => "the disk reported an error",
+        SqliteException { SqliteErrorCode: 3 or 14 } => "the file cannot be opened for writing",
+        SqliteException s => $"SQLite reports: {s.Message.TrimEnd('.')}",
+        _ => e.Message.TrimEnd('.'),
+    };
+
+    private void TryExecute(string sql)
+    {
+        try
+        {
+            Execute(_connection, sql);
+        }
+        catch (SqliteException)
+        {
+            // Left for the next commit or the next start; the data is safe either way.
+        }
+    }
+
+    private static Dictionary<string, int> Load(SqliteConnection connection, string path, out bool tableMade)
     {
         try
         {
             // Checked before anything is written, so a refused file is kept exactly as it was found.
-            if (Scalar(connection, "PRAGMA quick_check") != "ok") throw new PreferenceStoreException(path, "its contents are damaged");
-            var schema = Scalar(connection, "SELECT sql FROM sqlite_schema WHERE name = 'prefs' COLLATE NOCASE");
-            if (schema is not null && schema != CreateTable)
-                throw new PreferenceStoreException(path, "its prefs table is not laid out as key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL");
+            if (Scalar(connection, "PRAGMA quick_check") as string != "ok") throw new PreferenceStoreException(path, "its contents are damaged");
+            tableMade = CheckSchema(connection, path);
 
-            Execute(connection, "PRAGMA journal_mode=WAL");
+            // Switching a new file to WAL writes its header; on a full disk that waits for the first commit.
+            try
+            {
+                Execute(connection, "PRAGMA journal_mode=WAL");
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is 13 or 10)
+            {
+            }
             Execute(connection, "PRAGMA synchronous=FULL");
-            if (schema is null) Execute(connection, CreateTable);
 
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (!tableMade) return values;
             using var select = connection.CreateCommand();
             select.CommandText = "SELECT key, value FROM prefs";
             using var reader = select.ExecuteReader();
@@ -171,11 +329,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private static string? Scalar(SqliteConnection connection, string sql)
+    // Exactly the prefs table and its key index, or nothing yet: a trigger or another index could make writes fail.
+    private static bool CheckSchema(SqliteConnection connection, string path)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type, name, sql FROM sqlite_schema";
+        using var reader = command.ExecuteReader();
+        var table = false;
+        while (reader.Read())
+        {
+            var type = reader.GetString(0);
+            var name = reader.GetString(1);
+            var sql = reader.IsDBNull(2) ? null : reader.GetString(2);
+            if (type == "table" && name == "prefs")
+            {
+                if (sql != CreateTable)
+                    throw new PreferenceStoreException(path, "its prefs table is not laid out as key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL");
+                table = true;
+            }
+            else if (!(type == "index" && name == KeyIndex && sql == null))
+            {
+                throw new PreferenceStoreException(path, $"it holds the {type} '{name}', which the game does not make");
+            }
+        }
+        return table;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        return command.ExecuteScalar() as string;
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -184,6 +368,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    private static int NewSaveId() => RandomNumberGenerator.GetInt32(1, int.MaxValue);
 
     private static void ThrowIfUnstorable(string key)
     {
@@ -197,6 +383,76 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // SQLite would store U+FFFD instead, and the key read back next time would differ.
             throw new ArgumentException("The key contains an unpaired surrogate and cannot be stored.", nameof(key), e);
         }
+    }
+
+    // Looked at without following links: the game never opens, writes or chmods anything a link points to.
+    private static void CheckPlainFiles(string path)
+    {
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget != null) throw new PreferenceStoreUnusableException(file, "it is a symbolic link; the game only uses plain files in its data folder");
+            if (Directory.Exists(file)) throw new PreferenceStoreUnusableException(file, "it is a folder, not a file");
+        }
+    }
+
+    private static WalInspector.DbHeader? ReadDbHeader(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.Length == 0) return null;
+            Span<byte> bytes = stackalloc byte[WalInspector.HeaderSize];
+            var n = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            return WalInspector.ReadHeader(bytes[..n]) ?? throw new PreferenceStoreException(path, "it is not a SQLite database");
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new PreferenceStoreUnusableException(path, "it cannot be read (no permission)", e);
+        }
+        catch (IOException e)
+        {
+            throw new PreferenceStoreUnusableException(path, $"it cannot be read ({e.Message})", e);
+        }
+    }
+
+    // A log that is not this save's would silently replace its contents when SQLite opens it.
+    private static void SetStrayLogsAside(string path, WalInspector.DbHeader? header, Action<string> report)
+    {
+        string? why;
+        try
+        {
+            why = File.Exists(path + "-wal") ? WalInspector.WhyForeign(path + "-wal", header) : null;
+            // Only a save in rollback mode has a journal of its own; the store never writes one.
+            if (why == null && header is { Wal: true } && new FileInfo(path + "-journal") is { Exists: true, Length: > 0 })
+                why = "a WAL save has no rollback journal";
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new PreferenceStoreUnusableException(path + "-wal", "it cannot be read (no permission)", e);
+        }
+        catch (IOException e)
+        {
+            throw new PreferenceStoreUnusableException(path + "-wal", $"it cannot be read ({e.Message})", e);
+        }
+        if (why == null) return;
+
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var moved = new List<string>();
+        foreach (var suffix in Companions)
+        {
+            var from = path + suffix;
+            if (!File.Exists(from)) continue;
+            var to = $"{from}.stray-{stamp}";
+            for (var n = 2; File.Exists(to); n++) to = string.Create(CultureInfo.InvariantCulture, $"{from}.stray-{stamp}-{n}");
+            File.Move(from, to);
+            moved.Add($"'{Path.GetFileName(from)}' as '{Path.GetFileName(to)}'");
+        }
+        report($"The files beside the preference file '{path}' do not belong to it ({why}), so they were kept aside ({string.Join(", ", moved)}) and the save was opened without them.");
     }
 
     private static string MoveAside(string path)
@@ -218,23 +474,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (OperatingSystem.IsWindows() || File.Exists(path)) return;
         // An empty file is a valid new database to SQLite; creating it here means it never exists with wider rights.
-        using var file = new FileStream(path, new FileStreamOptions
+        try
         {
-            Mode = FileMode.OpenOrCreate,
-            Access = FileAccess.Write,
-            UnixCreateMode = OwnerOnly,
-        });
+            using var file = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = OwnerOnly,
+            });
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new PreferenceStoreUnusableException(path, "it cannot be created (no permission)", e);
+        }
+        catch (IOException e) when (!File.Exists(path))
+        {
+            throw new PreferenceStoreUnusableException(path, $"it cannot be created ({e.Message})", e);
+        }
     }
 
     private static void RestrictToOwner(string path)
     {
         if (OperatingSystem.IsWindows()) return;
-        // Also covers files from an older run; SQLite gives -wal and -shm the database file's mode.
+        // Also covers files from an older run; SQLite gives -wal and -shm the database file's mode. Links were refused before.
         foreach (var file in new[] { path, path + "-wal", path + "-shm" })
         {
             try
             {
-                if (File.Exists(file) && File.GetUnixFileMode(file) != OwnerOnly) File.SetUnixFileMode(file, OwnerOnly);
+                if (File.Exists(file) && new FileInfo(file).LinkTarget == null && File.GetUnixFileMode(file) != OwnerOnly)
+                    File.SetUnixFileMode(file, OwnerOnly);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

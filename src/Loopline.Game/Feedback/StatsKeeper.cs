@@ -7,8 +7,9 @@ namespace Loopline.Game.Feedback;
 
 /// <summary>
 /// Keeps the player's lifetime figures: time played, cash earned, containers bought, merges and the income
-/// per second, with one income sample a minute for the last three hours. Every write goes straight to disk,
-/// so the figures are written in batches: every few seconds when changed, at each sample and when the scene goes.
+/// per second, with one income sample a minute for the last three hours. A figure that an operation changes
+/// (cash earned, a container bought, a merge) is written with it, so the save holds both or neither; the figures
+/// that change every frame are written in batches: every few seconds when changed, at each sample and when the scene goes.
 /// </summary>
 public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandler
 {
@@ -180,15 +181,32 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
 
     private void OnCashChanged(int amount)
     {
-        if (amount > 0) _cash = Math.Min(_cash + amount, int.MaxValue);
+        if (amount <= 0) return;
+        _cash = Math.Min(_cash + amount, int.MaxValue);
+        WriteNow(1);
     }
 
     private void OnPartAdded(string name)
     {
-        if (string.Equals(name, BoughtContainer, StringComparison.Ordinal)) _bought++;
+        if (!string.Equals(name, BoughtContainer, StringComparison.Ordinal)) return;
+        _bought++;
+        WriteNow(2);
     }
 
-    private void OnMerged() => _merges++;
+    private void OnMerged()
+    {
+        _merges++;
+        WriteNow(3);
+    }
+
+    private void WriteNow(int i)
+    {
+        if (!_loaded || World.IsDisposed) return;
+        Span<int> now = stackalloc int[5];
+        Current(now);
+        World.Prefs.SetInt(CounterKey(i), now[i]);
+        _written[i] = now[i];
+    }
 
     /// <summary>"h:mm" of a number of seconds, e.g. 3725 → "1:02".</summary>
     public static string FormatTime(double seconds)

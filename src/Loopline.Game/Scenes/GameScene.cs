@@ -203,5 +203,6 @@ public static class GameScene
         OnboardingHud.Build(w, hud);
         PanelKeys.Attach(w, hud);
         StartupNotice.Build(w, hud.Canvas.Transform);
+        SaveProblemNotice.Build(w, hud.Canvas.Transform);
     }
 }

@@ -21,6 +21,8 @@ public sealed class DamagedFileTests : IDisposable
         "table with other columns",
         "key without primary key",
         "prefs is a view",
+        "trigger on prefs",
+        "unique index on value",
     ];
 
     [Theory]
@@ -120,6 +122,15 @@ public sealed class DamagedFileTests : IDisposable
                 break;
             case "prefs is a view":
                 Raw("CREATE VIEW prefs AS SELECT 'a' AS key, 1 AS value");
+                break;
+            // Each would make the game's writes fail at every start.
+            case "trigger on prefs":
+                using (var store = SqlitePreferenceStore.Open(DbPath)) store.SetInt("seed", 1);
+                Raw("CREATE TRIGGER no_writes BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END");
+                break;
+            case "unique index on value":
+                using (var store = SqlitePreferenceStore.Open(DbPath)) store.SetInt("seed", 1);
+                Raw("CREATE UNIQUE INDEX one_each ON prefs(value)");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);

@@ -116,12 +116,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         using var store = SqlitePreferenceStore.Open(DbPath);
         store.SetInt("cash", 1);
+        store.Commit();
 
-        foreach (var file in new[] { DbPath, DbPath + "-wal", DbPath + "-shm" })
+        foreach (var file in new[] { DbPath, DbPath + "-wal" })
         {
             Assert.True(File.Exists(file), file);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         }
+        // Held exclusively, the store keeps its log index in memory: no shared-memory file at all.
+        Assert.False(File.Exists(DbPath + "-shm"));
     }
 
     [UnixFact]

@@ -76,7 +76,7 @@ public sealed class StatsKeeperTests : IDisposable
     }
 
     [Fact]
-    public void AnIdleMinuteWritesTheSampleOnceAndTheCountersInBatches()
+    public void AnIdleMinuteWritesTheSampleOnceAndTheOtherCountersInBatches()
     {
         var store = new CountingStore(new MemoryPreferenceStore());
         _g.Dispose();
@@ -86,7 +86,9 @@ public sealed class StatsKeeperTests : IDisposable
 
         _g.Seconds(61);
 
-        var stats = store.WritesByKey.Where(kv => kv.Key.StartsWith("Stats", StringComparison.Ordinal)).ToDictionary();
+        // Cash earned goes with each pay-out's cash, in the same commit; the rest waits for the batches.
+        Assert.Equal(Keeper.CashEarned, store.GetInt(StatsKeeper.CashEarnedKey));
+        var stats = store.WritesByKey.Where(kv => kv.Key.StartsWith("Stats", StringComparison.Ordinal) && kv.Key != StatsKeeper.CashEarnedKey).ToDictionary();
         Assert.Equal(1, stats[StatsKeeper.SampleKey(0)]);
         Assert.Equal(1, stats[StatsKeeper.IncomeHeadKey]);
         var perKey = (int)(61 / StatsKeeper.FlushSeconds) + 1;

@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using Loopline.Engine;
+using Loopline.Game;
+using Loopline.Game.Content;
+using Loopline.Game.Economy;
+
+namespace Loopline.Bench;
+
+/// <summary>
+/// One game frame on the store on disk (WAL, synchronous=FULL): with a container purchase in it (cash, count,
+/// next price, owned containers) and with none. The difference is what saving a purchase costs.
+/// </summary>
+[MedianColumn]
+[SimpleJob(warmupCount: 3, iterationCount: 10)]
+public class StoreFrameBenchmarks
+{
+    private string _folder = "";
+    private World _world = null!;
+    private EconomyManagement _economy = null!;
+    private PlayerAssetManager _assets = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "loopline-frame-bench-" + Guid.NewGuid().ToString("N"));
+        var prefs = SqlitePreferenceStore.Open(Path.Combine(_folder, "prefs.db"));
+        prefs.SetInt("PlayerCash", int.MaxValue / 2);
+        _world = new World(prefs);
+        LooplineGame.StartGameScene(_world, ContentLoader.Load(ContentLoader.DefaultPath));
+        for (var i = 0; i < 120; i++) _world.Step(GameSession.Frame);
+        _economy = EconomyManagement.instance!;
+        _assets = PlayerAssetManager.instance!;
+        // A flat price past the table, so the cash lasts for every invocation and each one really buys.
+        _economy.Find("Truck")!.addPrice = 0;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    // The writes of a bought container without a new member on the train, so every invocation costs the same.
+    [Benchmark]
+    public void FrameWithPurchase()
+    {
+        _economy.OnClickPurchased("Truck");
+        _assets.AddAsset("container1x", 1);
+        _world.Step(GameSession.Frame);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FrameWithoutPurchase() => _world.Step(GameSession.Frame);
+}
