@@ -51,6 +51,7 @@ public sealed class TriggerSystem
         for (var i = 0; i < n; i++)
         {
             var a = _colliders[i];
+            if (a.GameObject.DestroyPending) continue;
             var ca = _centers[i];
             var ra = _radii[i];
             for (var j = i + 1; j < n; j++)
@@ -58,7 +59,7 @@ public sealed class TriggerSystem
                 var ra2 = ra + _radii[j];
                 if (Vector3.DistanceSquared(ca, _centers[j]) > ra2 * ra2) continue;
                 var b = _colliders[j];
-                if (!Overlaps(a, b)) continue;
+                if (b.GameObject.DestroyPending || !Overlaps(a, b)) continue;
                 var key = Key(a, b);
                 if (_contacts.TryGetValue(key, out var existing))
                 {
@@ -107,6 +108,8 @@ public sealed class TriggerSystem
         {
             var c = comps[i];
             if (!c.Live) continue;
+            // An object on its way out still hears its contacts end, but no new ones begin.
+            if (enter && go.DestroyPending) return;
             if (enter && c is ITriggerEnterHandler e) e.OnTriggerEnter(other);
             else if (!enter && c is ITriggerExitHandler x) x.OnTriggerExit(other);
         }
