@@ -56,6 +56,8 @@ public sealed class Container : Component, ITriggerEnterHandler
         popup.Transform.Position = Transform.Position + new Vector3(0, 2, -3);
         popup.SetActive(true);
         popup.GetComponent<PopUpText>()?.SetText(powerAmount, ColourOf(containerLevel));
+        // The train already runs behind the start panel; it stays quiet until the player has tapped to play.
+        if (GameManager.instance is { gameState: GameManager.GameStates.Loading }) return;
         SoundManager.instance?.PlaySFXSound("points");
         SoundManager.instance?.PlayHaptic(HapticKind.MediumImpact);
     }

@@ -87,7 +87,10 @@ public sealed class PathManager : Component
         return totalTrolliesInGame >= trolliesAmountPerTrack[i];
     }
 
-    public void EnableGarbageMachine()
+    public void EnableGarbageMachine() => EnableGarbageMachine(playSound: true);
+
+    /// <summary>As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly, before the player has done anything.</summary>
+    public void EnableGarbageMachine(bool playSound)
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
         var stored = World.Prefs.GetInt("GarbageMachine");
@@ -97,7 +100,7 @@ public sealed class PathManager : Component
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
         PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
-        SoundManager.instance?.PlaySFXSound("Claim_Button");
+        if (playSound) SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 
     public void LoadGarbageMachineOnStart()
