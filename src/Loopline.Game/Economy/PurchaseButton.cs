@@ -75,6 +75,9 @@ public sealed class PurchaseButton : Component
 
     private int Cash => EconomyManagement.instance?.GetPlayerCash() ?? 0;
 
+    // How many equal containers a merge takes, as the content sets it.
+    private static int MergeAmount => Math.Max(1, MergeManager.instance?.mergeAmount ?? 3);
+
     public void PriceValidation() => ChangeSprite(Cash >= price);
 
     public void VideoButtonCheck()
@@ -121,10 +124,11 @@ public sealed class PurchaseButton : Component
     public void MergeValidation()
     {
         var m = MergeManager.instance?.MergeValidation() ?? 0;
+        var enough = m >= MergeAmount;
         var tw = World.Tweens;
         // This runs at every pay-out; a button already at full size needs no new grow tween.
         var grown = Transform.LocalScale == System.Numerics.Vector3.One;
-        if (m >= 3 && Cash >= price)
+        if (enough && Cash >= price)
         {
             if (!grown)
             {
@@ -136,7 +140,7 @@ public sealed class PurchaseButton : Component
         else
         {
             ChangeSprite(false);
-            if (m >= 3)
+            if (enough)
             {
                 if (!grown) tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
             }
@@ -166,7 +170,7 @@ public sealed class PurchaseButton : Component
 
     public void OnClick()
     {
-        if (purchaseType == PurchaseType.Merge && (MergeManager.instance?.MergeValidation() ?? 0) < 3) return;
+        if (purchaseType == PurchaseType.Merge && (MergeManager.instance?.MergeValidation() ?? 0) < MergeAmount) return;
         var economy = EconomyManagement.instance;
         if (economy == null) return;
         var result = economy.OnClickPurchased(Name);

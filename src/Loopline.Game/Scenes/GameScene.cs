@@ -56,6 +56,7 @@ public static class GameScene
             pathShape = tracks.Shapes,
             garbageMachines = tracks.Machines,
             trolliesAmountPerTrack = content.Tracks.Select(t => t.Capacity).ToList(),
+            lineSpacing = content.Tower.LineSpacing,
         });
 
         var head = BuildHead(w, train);
