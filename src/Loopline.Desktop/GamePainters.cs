@@ -12,6 +12,7 @@ public static class GamePainters
         // The purchase buttons swap these two; their colour is the picture's own, tinted by the image colour.
         p.Register("button_active", (r, c) => Button(r, SpritePainters.Multiply(new Color(60, 197, 90, 255), c)));
         p.Register("button_inactive", (r, c) => Button(r, SpritePainters.Multiply(new Color(154, 163, 174, 255), c)));
+        p.Register("button_max", (r, c) => Button(r, SpritePainters.Multiply(new Color(201, 164, 76, 255), c)));
         p.Register("pill", (r, c) => Raylib.DrawRectangleRounded(r, 1f, 16, c));
         p.Register("panel", Panel);
         p.Register("ring", (r, c) => Raylib.DrawRing(Centre(r), Radius(r) * 0.78f, Radius(r), 0, 360, 40, c));

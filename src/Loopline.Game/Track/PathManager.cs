@@ -91,6 +91,10 @@ public sealed class PathManager : Component
 
     public void EnableGarbageMachine() => EnableGarbageMachine(playSound: true);
 
+    /// <summary>Whether <see cref="EnableGarbageMachine()"/> would switch a machine on now.</summary>
+    public bool CanEnableGarbageMachine() =>
+        activeGarbageMachines < garbageMachines.Count && Math.Max(World.Prefs.GetInt("GarbageMachine"), activeGarbageMachines) < garbageMachines.Count;
+
     /// <summary>As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly, before the player has done anything.</summary>
     public void EnableGarbageMachine(bool playSound)
     {
