@@ -21,10 +21,12 @@ public abstract class Collider : Component
 
     // Where the last trigger step saw the volume, and what was said of its motion since.
     internal Vector3 SweptFrom;
+    internal Quaternion SweptFromRotation = Quaternion.Identity;
     internal bool HasSweptFrom;
     internal bool StartOverridden;
     internal Vector3 StartCenter;
-    internal readonly List<Vector3> Via = new();
+    internal Quaternion StartRotation = Quaternion.Identity;
+    internal readonly List<(Vector3 Center, Quaternion Rotation)> Via = new();
 
     /// <summary>
     /// Says that this frame's motion starts at the given pose of the object, not where the last trigger step saw it:
@@ -34,6 +36,7 @@ public abstract class Collider : Component
     {
         StartOverridden = true;
         StartCenter = CenterAt(position, rotation);
+        StartRotation = rotation;
         Via.Clear();
     }
 
@@ -41,7 +44,7 @@ public abstract class Collider : Component
     /// Adds a pose the object passed through since the last trigger step, for movers on curves: contacts are swept
     /// along these points in order, instead of along the straight line from where the volume was to where it is.
     /// </summary>
-    public void MovedThrough(Vector3 position, Quaternion rotation) => Via.Add(CenterAt(position, rotation));
+    public void MovedThrough(Vector3 position, Quaternion rotation) => Via.Add((CenterAt(position, rotation), rotation));
 
     private Vector3 CenterAt(Vector3 position, Quaternion rotation) =>
         position + Vector3.Transform(Center * Transform.LossyScale, rotation);

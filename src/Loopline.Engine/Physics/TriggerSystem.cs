@@ -19,6 +19,8 @@ public sealed class TriggerSystem
     private Vector3[] _sweepCentres = [];
     private float[] _sweepRadii = [];
     private Vector3[][] _paths = [];
+    private Quaternion[][] _turns = [];
+    private Quaternion[] _rotations = [];
     private float[] _lengths = [];
     private int[] _counts = [];
     private Collider[] _snapshot = [];
@@ -60,6 +62,8 @@ public sealed class TriggerSystem
             _sweepCentres = new Vector3[size];
             _sweepRadii = new float[size];
             _paths = new Vector3[size][];
+            _turns = new Quaternion[size][];
+            _rotations = new Quaternion[size];
             _lengths = new float[size];
             _counts = new int[size];
             _snapshot = new Collider[size];
@@ -70,6 +74,7 @@ public sealed class TriggerSystem
         {
             var c = _snapshot[i];
             _centers[i] = c.WorldCenter;
+            _rotations[i] = c.Transform.Rotation;
             _radii[i] = c.BoundingRadius;
             BuildSweep(i, c);
         }
@@ -87,7 +92,7 @@ public sealed class TriggerSystem
                 if (!b.Live || b.GameObject.DestroyPending) continue;
                 if (!a.Live) break;
                 var ra2 = _radii[i] + _radii[j];
-                var atEnd = Vector3.DistanceSquared(_centers[i], _centers[j]) <= ra2 * ra2 && OverlapsAt(a, _centers[i], b, _centers[j]);
+                var atEnd = Vector3.DistanceSquared(_centers[i], _centers[j]) <= ra2 * ra2 && OverlapsAt(a, _centers[i], _rotations[i], b, _centers[j], _rotations[j]);
                 var key = Key(a, b);
                 var known = _contacts.TryGetValue(key, out var existing);
                 if (atEnd)
@@ -127,11 +132,21 @@ public sealed class TriggerSystem
         var end = _centers[i];
         var count = 1 + c.Via.Count + 1;
         var path = _paths[i];
-        if (path == null || path.Length < count) _paths[i] = path = new Vector3[Math.Max(count, 2 * (path?.Length ?? 2))];
-        var start = c.StartOverridden ? c.StartCenter : c.HasSweptFrom ? c.SweptFrom : c.Via.Count > 0 ? c.Via[0] : end;
+        var turns = _turns[i];
+        if (path == null || path.Length < count)
+        {
+            var size = Math.Max(count, 2 * (path?.Length ?? 2));
+            _paths[i] = path = new Vector3[size];
+            _turns[i] = turns = new Quaternion[size];
+        }
+        var (start, startTurn) = c.StartOverridden ? (c.StartCenter, c.StartRotation)
+            : c.HasSweptFrom ? (c.SweptFrom, c.SweptFromRotation)
+            : c.Via.Count > 0 ? c.Via[0] : (end, _rotations[i]);
         path[0] = start;
-        for (var k = 0; k < c.Via.Count; k++) path[k + 1] = c.Via[k];
+        turns[0] = startTurn;
+        for (var k = 0; k < c.Via.Count; k++) (path[k + 1], turns[k + 1]) = c.Via[k];
         path[count - 1] = end;
+        turns[count - 1] = _rotations[i];
         _counts[i] = count;
 
         var min = start;
@@ -154,6 +169,7 @@ public sealed class TriggerSystem
         {
             var c = _colliders[i];
             c.SweptFrom = c.WorldCenter;
+            c.SweptFromRotation = c.Transform.Rotation;
             c.HasSweptFrom = true;
             c.StartOverridden = false;
             c.Via.Clear();
@@ -161,56 +177,76 @@ public sealed class TriggerSystem
     }
 
     // Both volumes move along their polylines at an even pace over the frame; between samples the relative motion
-    // is a straight segment. Spheres are tested exactly on each segment, other shapes at steps of half their thinnest extent.
+    // is a straight segment. Spheres are tested exactly on each segment, other shapes at steps of half their thinnest
+    // extent, turned as they are at the end. A touch counts only once the two have been apart on the way: the start
+    // is where the last step left them without a contact.
     private bool TouchedOnTheWay(int i, int j)
     {
-        var a = _colliders[i];
-        var b = _colliders[j];
+        var a = _snapshot[i];
+        var b = _snapshot[j];
         var segments = Math.Max(Math.Max(_counts[i], _counts[j]) - 1, 1);
         var reach = _radii[i] + _radii[j];
         var spheres = a is SphereCollider && b is SphereCollider;
         var step = 0.5f * MathF.Max(MathF.Min(a.Thickness, b.Thickness), 1e-3f);
-        var pa = At(i, 0f);
-        var pb = At(j, 0f);
+        var (pa, ta) = At(i, 0f);
+        var (pb, tb) = At(j, 0f);
+        var apart = !OverlapsAt(a, pa, ta, b, pb, tb);
         for (var s = 1; s <= segments; s++)
         {
             var t = (float)s / segments;
-            var qa = At(i, t);
-            var qb = At(j, t);
+            var (qa, ua) = At(i, t);
+            var (qb, ub) = At(j, t);
             var d0 = pb - pa;
             var d1 = qb - qa;
-            var closest = ClosestToOrigin(d0, d1, out var u);
-            if (closest <= reach)
+            if (ClosestToOrigin(d0, d1, out _) <= reach)
             {
-                if (spheres) return true;
-                var samples = (int)MathF.Min(MathF.Ceiling(Vector3.Distance(d0, d1) / step), 100000f);
-                for (var k = 0; k <= samples; k++)
+                if (spheres)
                 {
-                    var f = samples == 0 ? u : (float)k / samples;
-                    if (OverlapsAt(a, Vector3.Lerp(pa, qa, f), b, Vector3.Lerp(pb, qb, f))) return true;
+                    if (apart) return true;
+                    apart = !OverlapsAt(a, qa, ua, b, qb, ub);
+                }
+                else
+                {
+                    var samples = Math.Max((int)MathF.Min(MathF.Ceiling(Vector3.Distance(d0, d1) / step), 100000f), 1);
+                    for (var k = 1; k <= samples; k++)
+                    {
+                        var f = (float)k / samples;
+                        var touching = OverlapsAt(a, Vector3.Lerp(pa, qa, f), Quaternion.Slerp(ta, ua, f), b, Vector3.Lerp(pb, qb, f), Quaternion.Slerp(tb, ub, f));
+                        if (touching && apart) return true;
+                        apart = !touching;
+                    }
                 }
             }
-            pa = qa;
-            pb = qb;
+            else
+            {
+                apart = true;
+            }
+            (pa, ta, pb, tb) = (qa, ua, qb, ub);
         }
         return false;
     }
 
-    // The point at fraction t of the way along volume i's polyline, by length.
-    private Vector3 At(int i, float t)
+    // The pose at fraction t of the way along volume i's polyline, by length.
+    private (Vector3, Quaternion) At(int i, float t)
     {
         var path = _paths[i];
+        var turns = _turns[i];
         var count = _counts[i];
         var total = _lengths[i];
-        if (count < 2 || total <= 0f) return path[count - 1];
+        if (count < 2 || total <= 0f) return (path[count - 1], turns[count - 1]);
         var want = t * total;
         for (var k = 1; k < count; k++)
         {
             var seg = Vector3.Distance(path[k - 1], path[k]);
-            if (want <= seg || k == count - 1) return seg <= 0f ? path[k] : Vector3.Lerp(path[k - 1], path[k], MathF.Min(want / seg, 1f));
+            if (want <= seg || k == count - 1)
+            {
+                if (seg <= 0f) return (path[k], turns[k]);
+                var f = MathF.Min(want / seg, 1f);
+                return (Vector3.Lerp(path[k - 1], path[k], f), Quaternion.Slerp(turns[k - 1], turns[k], f));
+            }
             want -= seg;
         }
-        return path[count - 1];
+        return (path[count - 1], turns[count - 1]);
     }
 
     private static float ClosestToOrigin(Vector3 p, Vector3 q, out float u)
@@ -253,15 +289,16 @@ public sealed class TriggerSystem
         }
     }
 
-    public static bool Overlaps(Collider a, Collider b) => OverlapsAt(a, a.WorldCenter, b, b.WorldCenter);
+    public static bool Overlaps(Collider a, Collider b) =>
+        OverlapsAt(a, a.WorldCenter, a.Transform.Rotation, b, b.WorldCenter, b.Transform.Rotation);
 
-    /// <summary>Whether the two volumes overlap with their centres at the given points, turned as they are now.</summary>
-    internal static bool OverlapsAt(Collider a, Vector3 ca, Collider b, Vector3 cb) => (a, b) switch
+    /// <summary>Whether the two volumes overlap with their centres at the given points, turned as given.</summary>
+    internal static bool OverlapsAt(Collider a, Vector3 ca, Quaternion qa, Collider b, Vector3 cb, Quaternion qb) => (a, b) switch
     {
         (SphereCollider s, SphereCollider t) => SphereSphere(s, ca, t, cb),
-        (SphereCollider s, BoxCollider t) => SphereBox(s, ca, t, cb),
-        (BoxCollider s, SphereCollider t) => SphereBox(t, cb, s, ca),
-        (BoxCollider s, BoxCollider t) => BoxBox(s, ca, t, cb),
+        (SphereCollider s, BoxCollider t) => SphereBox(s, ca, t, cb, qb),
+        (BoxCollider s, SphereCollider t) => SphereBox(t, cb, s, ca, qa),
+        (BoxCollider s, BoxCollider t) => BoxBox(s, ca, qa, t, cb, qb),
         _ => false,
     };
 
@@ -271,9 +308,9 @@ public sealed class TriggerSystem
         return Vector3.DistanceSquared(ca, cb) <= r * r;
     }
 
-    private static bool SphereBox(SphereCollider s, Vector3 cs, BoxCollider b, Vector3 cb)
+    private static bool SphereBox(SphereCollider s, Vector3 cs, BoxCollider b, Vector3 cb, Quaternion qb)
     {
-        var inv = Quaternion.Inverse(b.Transform.Rotation);
+        var inv = Quaternion.Inverse(qb);
         var local = Vector3.Transform(cs - cb, inv);
         var h = b.WorldHalfExtents;
         var closest = Vector3.Clamp(local, -h, h);
@@ -282,12 +319,10 @@ public sealed class TriggerSystem
     }
 
     // Separating axis test of two oriented boxes.
-    private static bool BoxBox(BoxCollider a, Vector3 ca, BoxCollider b, Vector3 cb)
+    private static bool BoxBox(BoxCollider a, Vector3 ca, Quaternion qa, BoxCollider b, Vector3 cb, Quaternion qb)
     {
         Span<Vector3> axA = stackalloc Vector3[3];
         Span<Vector3> axB = stackalloc Vector3[3];
-        var qa = a.Transform.Rotation;
-        var qb = b.Transform.Rotation;
         axA[0] = Vector3.Transform(Vector3.UnitX, qa);
         axA[1] = Vector3.Transform(Vector3.UnitY, qa);
         axA[2] = Vector3.Transform(Vector3.UnitZ, qa);

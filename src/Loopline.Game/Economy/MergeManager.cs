@@ -69,7 +69,12 @@ public sealed class MergeManager : Component
         }
         PlayerAssetManager.instance?.AddAsset(consumed, -taken);
         MovementManager.instance?.AddMovingPart(produced);
-        MovementManager.instance?.ResetPositions();
+        if (MovementManager.instance is { } train)
+        {
+            train.ResetPositions();
+            // Closing up is a re-placement: the containers that move up pass no machine on the way.
+            foreach (var c in train.containers) c.Jumped();
+        }
         Merged?.Invoke();
     }
 
