@@ -22,6 +22,7 @@ public sealed class TriggerSystem
     private Quaternion[][] _turns = [];
     private Quaternion[] _rotations = [];
     private float[] _lengths = [];
+    private float[] _thickness = [];
     private int[] _counts = [];
     private Collider[] _snapshot = [];
     private long _stamp;
@@ -65,6 +66,7 @@ public sealed class TriggerSystem
             _turns = new Quaternion[size][];
             _rotations = new Quaternion[size];
             _lengths = new float[size];
+            _thickness = new float[size];
             _counts = new int[size];
             _snapshot = new Collider[size];
         }
@@ -76,6 +78,7 @@ public sealed class TriggerSystem
             _centers[i] = c.WorldCenter;
             _rotations[i] = c.Transform.Rotation;
             _radii[i] = c.BoundingRadius;
+            _thickness[i] = c.Thickness;
             BuildSweep(i, c);
         }
         for (var i = 0; i < n; i++)
@@ -105,7 +108,7 @@ public sealed class TriggerSystem
                     _contacts[key] = (a, b, _stamp);
                     RaiseEnter(a, b);
                 }
-                else if (!known && (_lengths[i] > 0f || _lengths[j] > 0f) && TouchedOnTheWay(i, j))
+                else if (!known && MovedFar(i, j) && TouchedOnTheWay(i, j))
                 {
                     // Passed right through within the frame: the contact began and ended in it.
                     RaiseEnter(a, b);
@@ -122,7 +125,7 @@ public sealed class TriggerSystem
             if (!_contacts.Remove(key, out var contact)) continue;
             RaiseExit(contact.A, contact.B);
         }
-        EndSweeps();
+        EndSweeps(n);
         Array.Clear(_snapshot, 0, n);
     }
 
@@ -163,13 +166,22 @@ public sealed class TriggerSystem
         _sweepRadii[i] = (max - min).Length() * 0.5f + _radii[i];
     }
 
-    private void EndSweeps()
+    // A step shorter than half the thinner volume cannot jump over a contact: the end of the step shows it.
+    private bool MovedFar(int i, int j)
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        var limit = 0.5f * MathF.Min(_thickness[i], _thickness[j]);
+        return _lengths[i] > limit || _lengths[j] > limit;
+    }
+
+    // The next sweep starts where this step saw each volume (poses do not change during the step).
+    private void EndSweeps(int n)
+    {
+        for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            c.SweptFrom = c.WorldCenter;
-            c.SweptFromRotation = c.Transform.Rotation;
+            var c = _snapshot[i];
+            if (!c.Live) continue;
+            c.SweptFrom = _centers[i];
+            c.SweptFromRotation = _rotations[i];
             c.HasSweptFrom = true;
             c.StartOverridden = false;
             c.Via.Clear();
@@ -190,6 +202,19 @@ public sealed class TriggerSystem
         var step = 0.5f * MathF.Max(MathF.Min(a.Thickness, b.Thickness), 1e-3f);
         var (pa, ta) = At(i, 0f);
         var (pb, tb) = At(j, 0f);
+
+        // Volumes moving together (the cars of one train) keep their distance: if neither moves by more than half the
+        // thinner one relative to the other, the step cannot have jumped over a contact, and the end shows none.
+        var rel0 = pb - pa;
+        var limit = 0.5f * MathF.Min(_thickness[i], _thickness[j]);
+        var together = true;
+        for (var s = 1; s <= segments && together; s++)
+        {
+            var t = (float)s / segments;
+            together = Vector3.DistanceSquared(At(j, t).Item1 - At(i, t).Item1, rel0) <= limit * limit;
+        }
+        if (together) return false;
+
         var apart = !OverlapsAt(a, pa, ta, b, pb, tb);
         for (var s = 1; s <= segments; s++)
         {
