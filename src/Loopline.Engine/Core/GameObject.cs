@@ -21,7 +21,18 @@ public sealed class GameObject
 
     /// <summary>Set once the object has been removed from the world (see <see cref="World.Destroy"/>).</summary>
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending;
+
+    /// <summary>True from the moment this object or one of its parents is destroyed until the end of the frame; it wakes, starts and updates no more.</summary>
+    public bool DestroyPending { get; private set; }
+
+    internal bool DestroyQueued;
+
+    internal void MarkDestroyPending(bool pending)
+    {
+        if (DestroyQueued) pending = true;
+        DestroyPending = pending;
+        foreach (var child in Transform.Children) child.GameObject.MarkDestroyPending(pending);
+    }
 
     /// <summary>Root objects marked so survive scene loads.</summary>
     public bool KeepOnLoad { get; internal set; }
@@ -106,11 +117,12 @@ public sealed class GameObject
 
     private void Wake(Component c)
     {
+        if (DestroyPending) return;
         if (!c.Awoken)
         {
             c.Awoken = true;
             c.Awake();
-            if (!ActiveInHierarchy || IsDestroyed) return; // Awake may deactivate or destroy its own object
+            if (!ActiveInHierarchy || IsDestroyed || DestroyPending) return; // Awake may deactivate or destroy its own object
         }
         RefreshComponent(c);
     }

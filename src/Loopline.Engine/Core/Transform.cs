@@ -84,6 +84,9 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        // A child follows its new parent's fate: under an object on its way out it goes too, out from under one it stays.
+        var pending = parent?.GameObject.DestroyPending ?? false;
+        if (pending != GameObject.DestroyPending) GameObject.MarkDestroyPending(pending);
         GameObject.RefreshHierarchy();
     }
 

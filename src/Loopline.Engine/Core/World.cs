@@ -91,8 +91,9 @@ public sealed class World : IDisposable
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
     public void Destroy(GameObject? go)
     {
-        if (go == null || go.IsDestroyed || go.DestroyPending) return;
-        go.DestroyPending = true;
+        if (go == null || go.IsDestroyed || go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        go.MarkDestroyPending(true);
         _destroyQueue.Add(go);
     }
 
@@ -139,7 +140,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _updatables[i];
-            if (c.Live && c.Started) ((IUpdatable)c).Update();
+            if (c.Live && c.Started && !c.GameObject.DestroyPending) ((IUpdatable)c).Update();
         }
 
         Routines.Step();
@@ -150,7 +151,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _lateUpdatables[i];
-            if (c.Live && c.Started) ((ILateUpdatable)c).LateUpdate();
+            if (c.Live && c.Started && !c.GameObject.DestroyPending) ((ILateUpdatable)c).LateUpdate();
         }
 
         EndOfFrame();
@@ -162,7 +163,8 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c.Live && !c.Started)
+            // An object on its way out this frame never starts (a duplicate manager that removes itself, say).
+            if (c.Live && !c.Started && !c.GameObject.DestroyPending)
             {
                 c.Started = true;
                 c.Start();

@@ -15,6 +15,46 @@ public abstract class Collider : Component
 
     /// <summary>Radius of a sphere enclosing the volume in world space, for the broad phase.</summary>
     internal abstract float BoundingRadius { get; }
+
+    /// <summary>Half the volume's thinnest extent: how far apart samples of its motion may lie without stepping over a contact.</summary>
+    internal abstract float Thickness { get; }
+
+    // Where the last trigger step saw the volume, and what was said of its motion since.
+    internal Vector3 SweptFrom;
+    internal Quaternion SweptFromRotation = Quaternion.Identity;
+    internal bool HasSweptFrom;
+    internal bool StartOverridden;
+    internal Vector3 StartCenter;
+    internal Quaternion StartRotation = Quaternion.Identity;
+    internal readonly List<(Vector3 Center, Quaternion Rotation)> Via = new();
+
+    /// <summary>
+    /// Says that this frame's motion starts at the given pose of the object, not where the last trigger step saw it:
+    /// the change to there was a placement (a jump), and no contact is looked for along it.
+    /// </summary>
+    public void BeginMotion(Vector3 position, Quaternion rotation)
+    {
+        StartOverridden = true;
+        StartCenter = CenterAt(position, rotation);
+        StartRotation = rotation;
+        Via.Clear();
+    }
+
+    /// <summary>
+    /// Adds a pose the object passed through since the last trigger step, for movers on curves: contacts are swept
+    /// along these points in order, instead of along the straight line from where the volume was to where it is.
+    /// </summary>
+    public void MovedThrough(Vector3 position, Quaternion rotation) => Via.Add((CenterAt(position, rotation), rotation));
+
+    private Vector3 CenterAt(Vector3 position, Quaternion rotation) =>
+        position + Vector3.Transform(Center * Transform.LossyScale, rotation);
+
+    internal void ResetSweep()
+    {
+        HasSweptFrom = false;
+        StartOverridden = false;
+        Via.Clear();
+    }
 }
 
 public sealed class SphereCollider : Collider
@@ -31,6 +71,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override float BoundingRadius => WorldRadius;
+
+    internal override float Thickness => WorldRadius;
 }
 
 /// <summary>An oriented box: <see cref="Size"/> in local units, turned with the object.</summary>
@@ -41,4 +83,13 @@ public sealed class BoxCollider : Collider
     public Vector3 WorldHalfExtents => Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
 
     internal override float BoundingRadius => WorldHalfExtents.Length();
+
+    internal override float Thickness
+    {
+        get
+        {
+            var h = WorldHalfExtents;
+            return MathF.Min(h.X, MathF.Min(h.Y, h.Z));
+        }
+    }
 }

@@ -4,7 +4,10 @@ namespace Loopline.Engine;
 
 /// <summary>
 /// Finds trigger volumes that began or stopped overlapping this frame. One enter per overlap, on both
-/// sides; an exit when the overlap ends or either side stops being live.
+/// sides; an exit when the overlap ends or either side stops being live. Motion between steps is swept,
+/// so a volume that passes right through another within one frame still gets its enter and its exit,
+/// however long the step; movers on curves describe their way with <see cref="Collider.MovedThrough"/>
+/// and jumps with <see cref="Collider.BeginMotion"/>.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -13,11 +16,25 @@ public sealed class TriggerSystem
     private readonly List<long> _ended = new();
     private Vector3[] _centers = [];
     private float[] _radii = [];
+    private Vector3[] _sweepCentres = [];
+    private float[] _sweepRadii = [];
+    private Vector3[][] _paths = [];
+    private Quaternion[][] _turns = [];
+    private Quaternion[] _rotations = [];
+    private float[] _lengths = [];
+    private float[] _thickness = [];
+    private int[] _counts = [];
+    private Collider[] _snapshot = [];
     private long _stamp;
 
     public int ContactCount => _contacts.Count;
 
-    internal void Add(Collider c) => _colliders.Add(c);
+    internal void Add(Collider c)
+    {
+        // A volume that comes live has no motion yet: it is where it first appears.
+        c.ResetSweep();
+        _colliders.Add(c);
+    }
 
     internal void Remove(Collider c)
     {
@@ -40,35 +57,63 @@ public sealed class TriggerSystem
         // World poses walk the parent chain; take each collider's once per step, not once per pair.
         if (_centers.Length < n)
         {
-            _centers = new Vector3[Math.Max(n, 2 * _centers.Length)];
-            _radii = new float[_centers.Length];
+            var size = Math.Max(n, 2 * _centers.Length);
+            _centers = new Vector3[size];
+            _radii = new float[size];
+            _sweepCentres = new Vector3[size];
+            _sweepRadii = new float[size];
+            _paths = new Vector3[size][];
+            _turns = new Quaternion[size][];
+            _rotations = new Quaternion[size];
+            _lengths = new float[size];
+            _thickness = new float[size];
+            _counts = new int[size];
+            _snapshot = new Collider[size];
+        }
+        // Handlers may switch volumes on or off; the pairs of this step are those of the volumes live at its start.
+        _colliders.CopyTo(_snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _centers[i] = c.WorldCenter;
+            _rotations[i] = c.Transform.Rotation;
+            _radii[i] = c.BoundingRadius;
+            _thickness[i] = c.Thickness;
+            BuildSweep(i, c);
         }
         for (var i = 0; i < n; i++)
         {
-            _centers[i] = _colliders[i].WorldCenter;
-            _radii[i] = _colliders[i].BoundingRadius;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var a = _colliders[i];
-            var ca = _centers[i];
-            var ra = _radii[i];
+            var a = _snapshot[i];
+            if (!a.Live || a.GameObject.DestroyPending) continue;
+            var ra = _sweepRadii[i];
             for (var j = i + 1; j < n; j++)
             {
-                var ra2 = ra + _radii[j];
-                if (Vector3.DistanceSquared(ca, _centers[j]) > ra2 * ra2) continue;
-                var b = _colliders[j];
-                if (!Overlaps(a, b)) continue;
+                // Broad phase on spheres enclosing each volume's whole motion of this frame.
+                var r2 = ra + _sweepRadii[j];
+                if (Vector3.DistanceSquared(_sweepCentres[i], _sweepCentres[j]) > r2 * r2) continue;
+                var b = _snapshot[j];
+                if (!b.Live || b.GameObject.DestroyPending) continue;
+                if (!a.Live) break;
+                var ra2 = _radii[i] + _radii[j];
+                var atEnd = Vector3.DistanceSquared(_centers[i], _centers[j]) <= ra2 * ra2 && OverlapsAt(a, _centers[i], _rotations[i], b, _centers[j], _rotations[j]);
                 var key = Key(a, b);
-                if (_contacts.TryGetValue(key, out var existing))
+                var known = _contacts.TryGetValue(key, out var existing);
+                if (atEnd)
                 {
-                    _contacts[key] = (existing.A, existing.B, _stamp);
-                    continue;
+                    if (known)
+                    {
+                        _contacts[key] = (existing.A, existing.B, _stamp);
+                        continue;
+                    }
+                    _contacts[key] = (a, b, _stamp);
+                    RaiseEnter(a, b);
                 }
-                _contacts[key] = (a, b, _stamp);
-                RaiseEnter(a, b);
-                // A handler may deactivate colliders; restart cheaply by bounding the loop again.
-                if (_colliders.Count != n) return;
+                else if (!known && MovedFar(i, j) && TouchedOnTheWay(i, j))
+                {
+                    // Passed right through within the frame: the contact began and ended in it.
+                    RaiseEnter(a, b);
+                    RaiseExit(a, b);
+                }
             }
         }
 
@@ -80,6 +125,161 @@ public sealed class TriggerSystem
             if (!_contacts.Remove(key, out var contact)) continue;
             RaiseExit(contact.A, contact.B);
         }
+        EndSweeps(n);
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    // The motion of one volume since the last step, as a polyline of world centres from where it was to where it is.
+    private void BuildSweep(int i, Collider c)
+    {
+        var end = _centers[i];
+        var count = 1 + c.Via.Count + 1;
+        var path = _paths[i];
+        var turns = _turns[i];
+        if (path == null || path.Length < count)
+        {
+            var size = Math.Max(count, 2 * (path?.Length ?? 2));
+            _paths[i] = path = new Vector3[size];
+            _turns[i] = turns = new Quaternion[size];
+        }
+        var (start, startTurn) = c.StartOverridden ? (c.StartCenter, c.StartRotation)
+            : c.HasSweptFrom ? (c.SweptFrom, c.SweptFromRotation)
+            : c.Via.Count > 0 ? c.Via[0] : (end, _rotations[i]);
+        path[0] = start;
+        turns[0] = startTurn;
+        for (var k = 0; k < c.Via.Count; k++) (path[k + 1], turns[k + 1]) = c.Via[k];
+        path[count - 1] = end;
+        turns[count - 1] = _rotations[i];
+        _counts[i] = count;
+
+        var min = start;
+        var max = start;
+        var length = 0f;
+        for (var k = 1; k < count; k++)
+        {
+            min = Vector3.Min(min, path[k]);
+            max = Vector3.Max(max, path[k]);
+            length += Vector3.Distance(path[k - 1], path[k]);
+        }
+        _lengths[i] = length;
+        _sweepCentres[i] = (min + max) * 0.5f;
+        _sweepRadii[i] = (max - min).Length() * 0.5f + _radii[i];
+    }
+
+    // A step shorter than half the thinner volume cannot jump over a contact: the end of the step shows it.
+    private bool MovedFar(int i, int j)
+    {
+        var limit = 0.5f * MathF.Min(_thickness[i], _thickness[j]);
+        return _lengths[i] > limit || _lengths[j] > limit;
+    }
+
+    // The next sweep starts where this step saw each volume (poses do not change during the step).
+    private void EndSweeps(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (!c.Live) continue;
+            c.SweptFrom = _centers[i];
+            c.SweptFromRotation = _rotations[i];
+            c.HasSweptFrom = true;
+            c.StartOverridden = false;
+            c.Via.Clear();
+        }
+    }
+
+    // Both volumes move along their polylines at an even pace over the frame; between samples the relative motion
+    // is a straight segment. Spheres are tested exactly on each segment, other shapes at steps of half their thinnest
+    // extent, turned as they are at the end. A touch counts only once the two have been apart on the way: the start
+    // is where the last step left them without a contact.
+    private bool TouchedOnTheWay(int i, int j)
+    {
+        var a = _snapshot[i];
+        var b = _snapshot[j];
+        var segments = Math.Max(Math.Max(_counts[i], _counts[j]) - 1, 1);
+        var reach = _radii[i] + _radii[j];
+        var spheres = a is SphereCollider && b is SphereCollider;
+        var step = 0.5f * MathF.Max(MathF.Min(a.Thickness, b.Thickness), 1e-3f);
+        var (pa, ta) = At(i, 0f);
+        var (pb, tb) = At(j, 0f);
+
+        // Volumes moving together (the cars of one train) keep their distance: if neither moves by more than half the
+        // thinner one relative to the other, the step cannot have jumped over a contact, and the end shows none.
+        var rel0 = pb - pa;
+        var limit = 0.5f * MathF.Min(_thickness[i], _thickness[j]);
+        var together = true;
+        for (var s = 1; s <= segments && together; s++)
+        {
+            var t = (float)s / segments;
+            together = Vector3.DistanceSquared(At(j, t).Item1 - At(i, t).Item1, rel0) <= limit * limit;
+        }
+        if (together) return false;
+
+        var apart = !OverlapsAt(a, pa, ta, b, pb, tb);
+        for (var s = 1; s <= segments; s++)
+        {
+            var t = (float)s / segments;
+            var (qa, ua) = At(i, t);
+            var (qb, ub) = At(j, t);
+            var d0 = pb - pa;
+            var d1 = qb - qa;
+            if (ClosestToOrigin(d0, d1, out _) <= reach)
+            {
+                if (spheres)
+                {
+                    if (apart) return true;
+                    apart = !OverlapsAt(a, qa, ua, b, qb, ub);
+                }
+                else
+                {
+                    var samples = Math.Max((int)MathF.Min(MathF.Ceiling(Vector3.Distance(d0, d1) / step), 100000f), 1);
+                    for (var k = 1; k <= samples; k++)
+                    {
+                        var f = (float)k / samples;
+                        var touching = OverlapsAt(a, Vector3.Lerp(pa, qa, f), Quaternion.Slerp(ta, ua, f), b, Vector3.Lerp(pb, qb, f), Quaternion.Slerp(tb, ub, f));
+                        if (touching && apart) return true;
+                        apart = !touching;
+                    }
+                }
+            }
+            else
+            {
+                apart = true;
+            }
+            (pa, ta, pb, tb) = (qa, ua, qb, ub);
+        }
+        return false;
+    }
+
+    // The pose at fraction t of the way along volume i's polyline, by length.
+    private (Vector3, Quaternion) At(int i, float t)
+    {
+        var path = _paths[i];
+        var turns = _turns[i];
+        var count = _counts[i];
+        var total = _lengths[i];
+        if (count < 2 || total <= 0f) return (path[count - 1], turns[count - 1]);
+        var want = t * total;
+        for (var k = 1; k < count; k++)
+        {
+            var seg = Vector3.Distance(path[k - 1], path[k]);
+            if (want <= seg || k == count - 1)
+            {
+                if (seg <= 0f) return (path[k], turns[k]);
+                var f = MathF.Min(want / seg, 1f);
+                return (Vector3.Lerp(path[k - 1], path[k], f), Quaternion.Slerp(turns[k - 1], turns[k], f));
+            }
+            want -= seg;
+        }
+        return (path[count - 1], turns[count - 1]);
+    }
+
+    private static float ClosestToOrigin(Vector3 p, Vector3 q, out float u)
+    {
+        var d = q - p;
+        var len2 = d.LengthSquared();
+        u = len2 <= 0f ? 0f : Math.Clamp(-Vector3.Dot(p, d) / len2, 0f, 1f);
+        return (p + d * u).Length();
     }
 
     private static long Key(Collider a, Collider b)
@@ -107,30 +307,36 @@ public sealed class TriggerSystem
         {
             var c = comps[i];
             if (!c.Live) continue;
+            // An object on its way out still hears its contacts end, but no new ones begin.
+            if (enter && go.DestroyPending) return;
             if (enter && c is ITriggerEnterHandler e) e.OnTriggerEnter(other);
             else if (!enter && c is ITriggerExitHandler x) x.OnTriggerExit(other);
         }
     }
 
-    public static bool Overlaps(Collider a, Collider b) => (a, b) switch
+    public static bool Overlaps(Collider a, Collider b) =>
+        OverlapsAt(a, a.WorldCenter, a.Transform.Rotation, b, b.WorldCenter, b.Transform.Rotation);
+
+    /// <summary>Whether the two volumes overlap with their centres at the given points, turned as given.</summary>
+    internal static bool OverlapsAt(Collider a, Vector3 ca, Quaternion qa, Collider b, Vector3 cb, Quaternion qb) => (a, b) switch
     {
-        (SphereCollider s, SphereCollider t) => SphereSphere(s, t),
-        (SphereCollider s, BoxCollider t) => SphereBox(s, t),
-        (BoxCollider s, SphereCollider t) => SphereBox(t, s),
-        (BoxCollider s, BoxCollider t) => BoxBox(s, t),
+        (SphereCollider s, SphereCollider t) => SphereSphere(s, ca, t, cb),
+        (SphereCollider s, BoxCollider t) => SphereBox(s, ca, t, cb, qb),
+        (BoxCollider s, SphereCollider t) => SphereBox(t, cb, s, ca, qa),
+        (BoxCollider s, BoxCollider t) => BoxBox(s, ca, qa, t, cb, qb),
         _ => false,
     };
 
-    private static bool SphereSphere(SphereCollider a, SphereCollider b)
+    private static bool SphereSphere(SphereCollider a, Vector3 ca, SphereCollider b, Vector3 cb)
     {
         var r = a.WorldRadius + b.WorldRadius;
-        return Vector3.DistanceSquared(a.WorldCenter, b.WorldCenter) <= r * r;
+        return Vector3.DistanceSquared(ca, cb) <= r * r;
     }
 
-    private static bool SphereBox(SphereCollider s, BoxCollider b)
+    private static bool SphereBox(SphereCollider s, Vector3 cs, BoxCollider b, Vector3 cb, Quaternion qb)
     {
-        var inv = Quaternion.Inverse(b.Transform.Rotation);
-        var local = Vector3.Transform(s.WorldCenter - b.WorldCenter, inv);
+        var inv = Quaternion.Inverse(qb);
+        var local = Vector3.Transform(cs - cb, inv);
         var h = b.WorldHalfExtents;
         var closest = Vector3.Clamp(local, -h, h);
         var r = s.WorldRadius;
@@ -138,12 +344,10 @@ public sealed class TriggerSystem
     }
 
     // Separating axis test of two oriented boxes.
-    private static bool BoxBox(BoxCollider a, BoxCollider b)
+    private static bool BoxBox(BoxCollider a, Vector3 ca, Quaternion qa, BoxCollider b, Vector3 cb, Quaternion qb)
     {
         Span<Vector3> axA = stackalloc Vector3[3];
         Span<Vector3> axB = stackalloc Vector3[3];
-        var qa = a.Transform.Rotation;
-        var qb = b.Transform.Rotation;
         axA[0] = Vector3.Transform(Vector3.UnitX, qa);
         axA[1] = Vector3.Transform(Vector3.UnitY, qa);
         axA[2] = Vector3.Transform(Vector3.UnitZ, qa);
@@ -152,7 +356,7 @@ public sealed class TriggerSystem
         axB[2] = Vector3.Transform(Vector3.UnitZ, qb);
         var ha = a.WorldHalfExtents;
         var hb = b.WorldHalfExtents;
-        var d = b.WorldCenter - a.WorldCenter;
+        var d = cb - ca;
 
         for (var i = 0; i < 3; i++)
         {

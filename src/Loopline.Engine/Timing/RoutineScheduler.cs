@@ -67,6 +67,7 @@ public sealed class RoutineScheduler(World world)
         {
             var r = _running[i];
             if (r.IsDone) continue;
+            if (r.Owner != null && r.Owner.GameObject.DestroyPending) continue;
             if (r.StartedFrame >= clock.FrameCount) continue;
             if (r.Current != null && !r.Current.IsOver(clock, r.StartedScaled, r.StartedUnscaled)) continue;
             Advance(r);

@@ -162,7 +162,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
 
     public void ActivatingPanel(int i)
     {
-        if (IsIntroduced(i)) return;
+        if (IsIntroduced(i) || !MayOfferNow) return;
         SetTime0AndActivateSpecificPanel(i);
         Sound("Screen_Appear");
     }
@@ -343,20 +343,18 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> WaitThenShowPanel(int i)
     {
         yield return Wait.Seconds(8f);
-        foreach (var p in panels)
-            if (p.ActiveSelf) yield break;
-        if (TimedBoostRunning) yield break;
+        if (!MayOfferNow) yield break;
         var b = buttons[i].Transform;
         if (b.ChildCount == 0 || b.GetChild(0).GameObject.GetComponent<UiText>() is not { } label || label.Text == Max) yield break;
         SetTime0AndActivateSpecificPanel(i);
         Sound("Screen_Appear");
     }
 
-    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a speed boost or while it reads "Max".</summary>
+    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a timed boost, while another panel is open or while it reads "Max".</summary>
     public IEnumerator<Wait?> StartActivatePanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
-        if (World.Time.TimeScale == 1f && !ReadsMax(btnsMaxText[i]))
+        if (MayOfferNow && !ReadsMax(btnsMaxText[i]))
         {
             if (i is >= 0 and <= 4) ActivatingPanel(i);
             yield break;
@@ -364,11 +362,11 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
         StartRoutine(StartActivatePanel(i, 10f));
     }
 
-    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a speed boost.</summary>
+    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a timed boost or while another panel is open.</summary>
     public IEnumerator<Wait?> StartActivateSpeedUpPanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
-        if (World.Time.TimeScale != 1f)
+        if (!MayOfferNow)
         {
             StartRoutine(StartActivateSpeedUpPanel(i, 10f));
             yield break;
@@ -384,6 +382,18 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     }
 
     private bool TimedBoostRunning => counterBgObj is { ActiveSelf: true };
+
+    /// <summary>An offer may come up only with no timed boost running (nor its time scale left over) and no panel open.</summary>
+    public bool MayOfferNow
+    {
+        get
+        {
+            if (TimedBoostRunning || _speedRunning || _cashRunning || World.Time.TimeScale != 1f) return false;
+            foreach (var p in panels)
+                if (p.ActiveSelf) return false;
+            return true;
+        }
+    }
 
     private bool IsIntroduced(int i) => World.Prefs.GetInt(ReturnBtnString(i)) == 1;
 

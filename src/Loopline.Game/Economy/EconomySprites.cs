@@ -9,9 +9,11 @@ public static class EconomySprites
 {
     public static void Register(SpriteBook book)
     {
-        // The purchase buttons swap these two; their colour is the picture's own, tinted by the image colour.
+        // The purchase buttons swap these three; their colour is the picture's own, tinted by the image colour.
         book.Register("button_active", (g, r, c) => Button(g, r, Multiply(Rgb(60, 197, 90), c)));
         book.Register("button_inactive", (g, r, c) => Button(g, r, Multiply(Rgb(154, 163, 174), c)));
+        // "Max": a used-up upgrade, in a muted gold that no one takes for a pressable green.
+        book.Register("button_max", (g, r, c) => Button(g, r, Multiply(Rgb(201, 164, 76), c)));
         book.Register("coin", Coin);
         book.Register("icon_truck", Truck);
         book.Register("icon_merge", Merge);

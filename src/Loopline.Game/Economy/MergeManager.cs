@@ -37,7 +37,7 @@ public sealed class MergeManager : Component
         containers.Add(new GameplayContainers { containerLevel = level, totalInGameplay = 1, containers = { container } });
     }
 
-    /// <summary>The count of the first group that can merge, or 0. The top level has nothing to merge into, so it never counts.</summary>
+    /// <summary>The count of the first group that can merge (at least <see cref="mergeAmount"/>), or 0. The top level has nothing to merge into, so it never counts.</summary>
     public int MergeValidation()
     {
         var g = FirstMergeable();
@@ -59,16 +59,22 @@ public sealed class MergeManager : Component
         var consumed = "container" + n.ToString(CultureInfo.InvariantCulture) + "x";
         var produced = "container" + (n + 1).ToString(CultureInfo.InvariantCulture) + "x";
         World.Log.Write(produced);
-        for (var i = 0; i < mergeAmount && group.containers.Count > 0; i++)
+        var taken = 0;
+        for (var i = 0; i < mergeAmount && group.containers.Count > 0; i++, taken++)
         {
             var last = group.containers[^1];
             ObjectPooler.Instance?.GetObjectBackInPool(last.GameObject);
             group.totalInGameplay--;
             group.containers.RemoveAt(group.containers.Count - 1);
         }
-        PlayerAssetManager.instance?.AddAsset(consumed, -3);
+        PlayerAssetManager.instance?.AddAsset(consumed, -taken);
         MovementManager.instance?.AddMovingPart(produced);
-        MovementManager.instance?.ResetPositions();
+        if (MovementManager.instance is { } train)
+        {
+            train.ResetPositions();
+            // Closing up is a re-placement: the containers that move up pass no machine on the way.
+            foreach (var c in train.containers) c.Jumped();
+        }
         Merged?.Invoke();
     }
 

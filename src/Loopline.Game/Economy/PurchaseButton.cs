@@ -5,7 +5,7 @@ using Loopline.Game.Track;
 namespace Loopline.Game.Economy;
 
 /// <summary>One of the four upgrade buttons: shows price and reward, decides whether it can be pressed, and buys.</summary>
-public sealed class PurchaseButton : Component
+public sealed class PurchaseButton : Component, ILateUpdatable
 {
     private const string Max = "Max";
 
@@ -18,11 +18,15 @@ public sealed class PurchaseButton : Component
     public int price;
     public Sprite? activeSprite;
     public Sprite? nonActiveSprite;
+    public Sprite? maxSprite;
     public UiImage? btn_Image;
     public GameObject? videoButton;
     public GameObject? btnAdReward;
     public string rewardFlagKey = "";
     public PurchaseType purchaseType;
+
+    private bool _tableMax;
+    private string _rewardText = "";
 
     /// <summary>Raises the shared event if any button listens.</summary>
     public static void RaiseOnClickButton() => onClickButton?.Invoke();
@@ -52,12 +56,18 @@ public sealed class PurchaseButton : Component
         var economy = EconomyManagement.instance;
         if (economy == null) return;
         var v = economy.UpdateUpgradesValues(Name);
+        _tableMax = v.PriceText == Max;
+        _rewardText = v.RewardText;
         SetText(btn_text, v.PriceText);
         SetText(reward_text, v.RewardText);
         price = v.Price;
         if (purchaseType == PurchaseType.Track) World.Log.Write(v.PriceText);
         if (btn_text?.Text == Max) videoButton?.SetActive(false);
     }
+
+    // Checked again after all of a frame's work, so the button never shows a state that a press would not keep:
+    // cash, gifts, merges, boosts and restores all change what a press can do.
+    public void LateUpdate() => Validations();
 
     public void Validations()
     {
@@ -75,83 +85,88 @@ public sealed class PurchaseButton : Component
 
     private int Cash => EconomyManagement.instance?.GetPlayerCash() ?? 0;
 
-    public void PriceValidation() => ChangeSprite(Cash >= price);
+    // How many equal containers a merge takes, as the content sets it.
+    private static int MergeAmount => Math.Max(1, MergeManager.instance?.mergeAmount ?? 3);
+
+    /// <summary>Whether a press would get its upgrade now, cash aside: room on the train, a next track, a machine slot on a laid track, a group to merge.</summary>
+    public bool CanDeliver()
+    {
+        var pm = PathManager.instance;
+        switch (purchaseType)
+        {
+            case PurchaseType.Truck:
+                return pm != null && !pm.MaxContainerLoaded() && MovementManager.instance?.follower != null;
+            case PurchaseType.Track:
+                return pm != null && pm.pathIndex < pm.path.Count;
+            case PurchaseType.GarbageMachine:
+                var machines = PerSecondCashCalculator.instance?.numberOfGarbageMachines ?? 0;
+                return pm != null && machines < 2 * pm.pathIndex && pm.CanEnableGarbageMachine();
+            default:
+                return (MergeManager.instance?.MergeValidation() ?? 0) >= MergeAmount;
+        }
+    }
+
+    /// <summary>Whether a press would buy now: the upgrade can be delivered, its table has a price, and the cash covers it.</summary>
+    public bool CanBuy() => CanDeliver() && !_tableMax && Cash >= price;
+
+    // "Max" when the upgrade is used up for now: the price text and the reward text both say so.
+    private void ShowMax(bool max)
+    {
+        SetText(btn_text, max ? Max : _tableMax ? Max : PriceText());
+        SetText(reward_text, max || _tableMax ? Max : _rewardText);
+        if (max || _tableMax) videoButton?.SetActive(false);
+    }
+
+    public void PriceValidation()
+    {
+        var max = !CanDeliver() || _tableMax;
+        ShowMax(max);
+        ChangeSprite(!max && Cash >= price);
+    }
 
     public void VideoButtonCheck()
     {
-        var bought = EconomyManagement.instance?.GetPurchasedCount(Name) ?? 0;
-        var tracks = PathManager.instance?.path.Count ?? 0;
-        if (bought < tracks) return;
+        // The stored track count can run ahead of the laid tracks on a damaged store; what can be laid decides.
+        if (CanDeliver() && !_tableMax) return;
         videoButton?.SetActive(false);
         SetText(btn_text, Max);
     }
 
-    public void ContainerValidation()
-    {
-        var full = PathManager.instance?.MaxContainerLoaded() ?? true;
-        ChangeSprite(!full && Cash >= price);
-        if (!full)
-        {
-            SetText(btn_text, PriceText());
-        }
-        else
-        {
-            SetText(btn_text, Max);
-            videoButton?.SetActive(false);
-        }
-    }
+    public void ContainerValidation() => PriceValidation();
 
-    public void GarbageValidation()
-    {
-        var machines = PerSecondCashCalculator.instance?.numberOfGarbageMachines ?? 0;
-        var laid = PathManager.instance?.pathIndex ?? 0;
-        if (machines < 2 * laid)
-        {
-            ChangeSprite(Cash >= price);
-            SetText(btn_text, PriceText());
-        }
-        else
-        {
-            ChangeSprite(false);
-            SetText(btn_text, Max);
-            videoButton?.SetActive(false);
-        }
-    }
+    public void GarbageValidation() => PriceValidation();
+
+    private bool _mergeShown;
 
     public void MergeValidation()
     {
-        var m = MergeManager.instance?.MergeValidation() ?? 0;
+        var enough = CanDeliver();
         var tw = World.Tweens;
-        // This runs at every pay-out; a button already at full size needs no new grow tween.
-        var grown = Transform.LocalScale == System.Numerics.Vector3.One;
-        if (m >= 3 && Cash >= price)
+        ShowMax(false);
+        ChangeSprite(enough && !_tableMax && Cash >= price);
+        if (enough)
         {
-            if (!grown)
-            {
-                tw.Kill(GameObject);
-                tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
-            }
-            ChangeSprite(true);
+            // This runs every frame; grow the button once each time a merge becomes possible.
+            if (_mergeShown) return;
+            _mergeShown = true;
+            if (Transform.LocalScale == System.Numerics.Vector3.One) return;
+            tw.Kill(GameObject);
+            tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
         }
-        else
+        else if (_mergeShown || Transform.LocalScale != System.Numerics.Vector3.Zero)
         {
-            ChangeSprite(false);
-            if (m >= 3)
-            {
-                if (!grown) tw.Scale(Transform, 1f, 0.25f).SetEase(Ease.OutBounce);
-            }
-            else
-            {
-                // A bounce still running from an earlier check would grow the button back.
-                tw.Kill(GameObject);
-                Transform.LocalScale = System.Numerics.Vector3.Zero;
-            }
+            _mergeShown = false;
+            // A bounce still running from an earlier check would grow the button back.
+            tw.Kill(GameObject);
+            Transform.LocalScale = System.Numerics.Vector3.Zero;
         }
     }
 
     public void ChangeSprite(bool state)
     {
-        if (btn_Image != null) btn_Image.Sprite = state ? activeSprite : nonActiveSprite;
+        // "Max" reads in its own muted colour: it is neither pressable nor waiting for cash.
+        var max = btn_text?.Text == Max;
+        if (btn_Image != null) btn_Image.Sprite = state ? activeSprite : max && maxSprite != null ? maxSprite : nonActiveSprite;
         if (btn != null) btn.Interactable = state;
         if (btn_text?.Text != Max)
         {
@@ -166,7 +181,8 @@ public sealed class PurchaseButton : Component
 
     public void OnClick()
     {
-        if (purchaseType == PurchaseType.Merge && (MergeManager.instance?.MergeValidation() ?? 0) < 3) return;
+        // Nothing is charged for an upgrade that cannot be delivered now.
+        if (!CanDeliver()) return;
         var economy = EconomyManagement.instance;
         if (economy == null) return;
         var result = economy.OnClickPurchased(Name);

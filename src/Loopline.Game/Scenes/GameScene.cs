@@ -58,6 +58,7 @@ public static class GameScene
             pathShape = tracks.Shapes,
             garbageMachines = tracks.Machines,
             trolliesAmountPerTrack = towerTracks.Select(t => t.Capacity).ToList(),
+            lineSpacing = content.Tower.LineSpacing,
         });
         w.CreateObject("LevelGoal").AddComponent(new LevelGoal { leadsOn = LevelTower.LeadsOn(content, levelNo) });
 
@@ -185,7 +186,7 @@ public static class GameScene
             var button = p.Root.AddComponent(new PurchaseButton
             {
                 btn = p.Button, btn_text = p.Price, reward_text = p.Reward, btn_Image = p.Image,
-                activeSprite = Hud.ActiveSprite, nonActiveSprite = Hud.InactiveSprite,
+                activeSprite = Hud.ActiveSprite, nonActiveSprite = Hud.InactiveSprite, maxSprite = Hud.MaxSprite,
                 videoButton = p.VideoBadge, btnAdReward = p.AdReward, purchaseType = p.Type,
                 rewardFlagKey = p.Type switch
                 {

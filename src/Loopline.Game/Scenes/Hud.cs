@@ -12,6 +12,7 @@ internal sealed class Hud
 {
     public static readonly Sprite ActiveSprite = new("button_active", Palette.Active);
     public static readonly Sprite InactiveSprite = new("button_inactive", Palette.Inactive);
+    public static readonly Sprite MaxSprite = new("button_max", Palette.MaxGold);
 
     public required GameObject Canvas { get; init; }
     public required GameObject InGame { get; init; }

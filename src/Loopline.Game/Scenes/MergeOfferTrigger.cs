@@ -6,7 +6,7 @@ namespace Loopline.Game.Scenes;
 
 /// <summary>
 /// The merge offer has no schedule: it comes up once, the first time a merge is possible after the
-/// other five offers are introduced, when no other offer panel is open.
+/// other five offers are introduced, when no other offer panel is open and no timed boost runs.
 /// </summary>
 public sealed class MergeOfferTrigger : Component, IUpdatable
 {
@@ -19,9 +19,7 @@ public sealed class MergeOfferTrigger : Component, IUpdatable
         if (_done) return;
         var boosts = RewardVideoButton.instance;
         var merge = MergeManager.instance;
-        if (boosts == null || merge == null || merge.MergeValidation() == 0) return;
-        foreach (var p in boosts.panels)
-            if (p.ActiveSelf) return;
+        if (boosts == null || merge == null || merge.MergeValidation() == 0 || !boosts.MayOfferNow) return;
         for (var i = 0; i < MergeOffer; i++)
             if (World.Prefs.GetInt(boosts.ReturnBtnString(i)) != 1) return;
         _done = true;

@@ -33,8 +33,19 @@ public sealed class Container : Component, ITriggerEnterHandler
     public void SetTravelledDistance(float distance, float placeNumber) =>
         travelledDistance = distance - (Configurations.instance?.offset ?? 1f) * placeNumber;
 
+    /// <summary>Moves the container to its travelled distance on the active track, sweeping its volume along the way.</summary>
+    public void Place(PathManager pm, Vector3 offset) => _sweep.Move(pm, GameObject, _volume ??= GetComponent<Collider>(), travelledDistance, offset);
+
+    private readonly PathSweep _sweep = new();
+    private Collider? _volume;
+
+    /// <summary>The next placement is a jump (the train closing up after a merge), not a run along the track.</summary>
+    public void Jumped() => _sweep.Reset();
+
     protected override void OnEnable()
     {
+        // Fetched from the pool: wherever it was left, its first placement is a jump.
+        _sweep.Reset();
         MergeManager.instance?.AddContainer(this);
         TrailController.instance?.SetTrailPosition(GameObject, color);
         PerSecondCashCalculator.instance?.AddTotalCashInGameplay(powerAmount);
@@ -56,6 +67,8 @@ public sealed class Container : Component, ITriggerEnterHandler
         popup.Transform.Position = Transform.Position + new Vector3(0, 2, -3);
         popup.SetActive(true);
         popup.GetComponent<PopUpText>()?.SetText(powerAmount, ColourOf(containerLevel));
+        // The train already runs behind the start panel; it stays quiet until the player has tapped to play.
+        if (GameManager.instance is { gameState: GameManager.GameStates.Loading }) return;
         SoundManager.instance?.PlaySFXSound("points");
         SoundManager.instance?.PlayHaptic(HapticKind.MediumImpact);
     }

@@ -12,6 +12,15 @@ public sealed class Follower : Component, IUpdatable, ITriggerEnterHandler
     public float yOffset = 0.35f;
     public int powerAmount = 1;
 
+    private readonly PathSweep _sweep = new();
+    private Collider? _volume;
+
+    protected override void OnEnable()
+    {
+        _volume = GetComponent<Collider>();
+        _sweep.Reset();
+    }
+
     public void Update() => MoveOnPath();
 
     public float TravelledDistance() => distanceTravelled;
@@ -29,7 +38,7 @@ public sealed class Follower : Component, IUpdatable, ITriggerEnterHandler
             distanceTravelled = 0f;
             MovementManager.instance?.ResetPositions();
         }
-        pm.MoveAlongPath(GameObject, distanceTravelled, Transform.Up * yOffset);
+        _sweep.Move(pm, GameObject, _volume, distanceTravelled, Transform.Up * yOffset);
     }
 
     public void OnTriggerEnter(Collider other)

@@ -76,7 +76,7 @@ public sealed class MovementManager : Component, IUpdatable
         {
             var c = containers[i];
             c.travelledDistance += step;
-            pm.MoveAlongPath(c.GameObject, c.travelledDistance, c.Transform.Up * follower.yOffset);
+            c.Place(pm, c.Transform.Up * follower.yOffset);
         }
     }
 }

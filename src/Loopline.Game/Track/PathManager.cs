@@ -24,12 +24,14 @@ public sealed class PathManager : Component
     /// <summary>Raised after a track has been laid (a scene hook for effects).</summary>
     public static event Action? TrackLaid;
 
-    // Track authoring only: the spiral tool's settings and what it made. Nothing in play reads these.
+    /// <summary>Height between the tower's rings: the base rises this much with each track.</summary>
+    public float lineSpacing = 2.85f;
+
+    // Track authoring only: the spiral tool's settings and what it made (it uses lineSpacing too). Nothing in play reads these.
     public GameObject? formationHolder;
     public float radius = 6f;
     public float objectsPerRing = 10f;
     public int spiralRings;
-    public float lineSpacing = 2.85f;
     public List<WayPoints> wayPoints = new();
     public int currentWayPointIndexNumber;
     public GameObject[] currentWayPoints = [];
@@ -59,7 +61,7 @@ public sealed class PathManager : Component
         currentPath.GameObject.SetActive(true);
         foreach (var shape in pathShape) shape.SetActive(false);
         if (pathIndex < pathShape.Count) pathShape[pathIndex].SetActive(true);
-        BaseMovement.instance?.MoveBase(pathIndex * 2.85f);
+        BaseMovement.instance?.MoveBase(pathIndex * lineSpacing);
         pathIndex++;
         if (pathIndex == 4 && cameraScript != null) cameraScript.Enabled = true;
         TrackLaid?.Invoke();
@@ -87,7 +89,14 @@ public sealed class PathManager : Component
         return totalTrolliesInGame >= trolliesAmountPerTrack[i];
     }
 
-    public void EnableGarbageMachine()
+    public void EnableGarbageMachine() => EnableGarbageMachine(playSound: true);
+
+    /// <summary>Whether <see cref="EnableGarbageMachine()"/> would switch a machine on now.</summary>
+    public bool CanEnableGarbageMachine() =>
+        activeGarbageMachines < garbageMachines.Count && Math.Max(World.Prefs.GetInt("GarbageMachine"), activeGarbageMachines) < garbageMachines.Count;
+
+    /// <summary>As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly, before the player has done anything.</summary>
+    public void EnableGarbageMachine(bool playSound)
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
         var stored = World.Prefs.GetInt("GarbageMachine");
@@ -97,7 +106,7 @@ public sealed class PathManager : Component
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
         PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
-        SoundManager.instance?.PlaySFXSound("Claim_Button");
+        if (playSound) SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 
     public void LoadGarbageMachineOnStart()

@@ -183,7 +183,7 @@ public class LifecycleTests
         _world.Step(Dt);
         Assert.Equal([false, false, true], seenDuringFrame);
         Assert.Equal(
-            ["P.Start", "C.Start", "W.Start", "P.Update", "W.Update", "P.LateUpdate", "W.LateUpdate",
+            ["P.Start", "C.Start", "W.Start", "P.Update", "W.Update", "W.LateUpdate",
              "C.OnDisable", "C.OnDestroy", "P.OnDisable", "P.OnDestroy"],
             _log.Take());
         Assert.True(parent.IsDestroyed);

@@ -27,6 +27,66 @@ public class TriggerTests
         Assert.Equal(1, _world.Triggers.ContactCount);
     }
 
+    public enum Mover { Sphere, Box }
+
+    [Theory]
+    [InlineData("one huge step right past", Mover.Sphere, new[] { -50f, 50f, 50f }, 1, 1)]
+    [InlineData("one huge step, a box", Mover.Box, new[] { -50f, 50f, 50f }, 1, 1)]
+    [InlineData("a step longer than both volumes", Mover.Sphere, new[] { -3f, 3f, 9f }, 1, 1)]
+    [InlineData("slow steps", Mover.Sphere, new[] { -3f, -2.5f, -2f, -1.5f, -1f, -0.5f, 0f, 0.5f, 1f, 1.5f, 2f, 2.5f, 3f }, 1, 1)]
+    [InlineData("slow steps, a box", Mover.Box, new[] { -3f, -2.5f, -2f, -1.5f, -1f, -0.5f, 0f, 0.5f, 1f, 1.5f, 2f, 2.5f, 3f }, 1, 1)]
+    [InlineData("stays inside", Mover.Sphere, new[] { -0.3f, 0.3f, -0.2f, 0.1f, 0f }, 1, 0)]
+    [InlineData("in, then a huge step out", Mover.Sphere, new[] { 0f, 0.2f, 80f, 80f }, 1, 1)]
+    [InlineData("past and back in two huge steps", Mover.Box, new[] { -40f, 40f, -40f, -40f }, 2, 2)]
+    [InlineData("stops short", Mover.Sphere, new[] { -40f, -1.05f, -1.05f }, 0, 0)]
+    public void A_mover_meets_a_volume_once_per_pass_whatever_its_step(string name, Mover mover, float[] xs, int enters, int exits)
+    {
+        var (still, _) = Volume<SphereCollider>("still", Vector3.Zero);
+        var go = _world.CreateObject("mover", new Vector3(xs[0], 0, 0));
+        if (mover == Mover.Sphere) go.AddComponent<SphereCollider>();
+        else go.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 1f) });
+        var moving = go.AddComponent<TriggerRecorder>();
+        _world.Step(Dt);
+        foreach (var x in xs.Skip(1))
+        {
+            go.Transform.Position = new Vector3(x, 0, 0);
+            _world.Step(Dt);
+        }
+        Assert.True((enters, exits) == (moving.Enters, moving.Exits), $"{name}: {moving.Enters} enters, {moving.Exits} exits");
+        Assert.Equal((moving.Enters, moving.Exits), (still.Enters, still.Exits));
+    }
+
+    [Theory]
+    [InlineData("a jump is no motion", false, 0)]
+    [InlineData("a way round the volume", true, 0)]
+    public void A_mover_can_say_how_it_got_there(string name, bool roundAbout, int enters)
+    {
+        var (still, _) = Volume<SphereCollider>("still", Vector3.Zero);
+        var go = _world.CreateObject("mover", new Vector3(-20, 0, 0));
+        var collider = go.AddComponent<SphereCollider>();
+        _world.Step(Dt);
+        go.Transform.Position = new Vector3(20, 0, 0);
+        if (roundAbout)
+            foreach (var p in new[] { new Vector3(-20, 0, 5), new Vector3(20, 0, 5) }) collider.MovedThrough(p, Quaternion.Identity);
+        else collider.BeginMotion(go.Transform.Position, Quaternion.Identity);
+        _world.Step(Dt);
+        Assert.True(still.Enters == enters, name);
+    }
+
+    [Fact]
+    public void A_curved_way_through_a_volume_meets_it_where_the_straight_line_would_not()
+    {
+        var (still, _) = Volume<SphereCollider>("still", new Vector3(0, 0, 10));
+        var go = _world.CreateObject("mover", new Vector3(-20, 0, 0));
+        var collider = go.AddComponent(new BoxCollider { Size = Vector3.One });
+        _world.Step(Dt);
+        go.Transform.Position = new Vector3(20, 0, 0);
+        foreach (var p in new[] { new Vector3(-10, 0, 10), new Vector3(10, 0, 10) }) collider.MovedThrough(p, Quaternion.Identity);
+        _world.Step(Dt);
+        _world.Step(Dt);
+        Assert.Equal((1, 1), (still.Enters, still.Exits));
+    }
+
     public sealed record Vol(string Shape, Vector3 Position, Vector3 Euler, Vector3 Size);
 
     private static Vol Sphere(float x, float y = 0, float z = 0, float radius = 0.5f) => new("sphere", new(x, y, z), Vector3.Zero, new(radius));

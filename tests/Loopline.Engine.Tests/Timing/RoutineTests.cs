@@ -148,8 +148,8 @@ public class RoutineTests
         owner.GameObject.SetActive(true);
         _world.Step(Dt);
 
-        // A destroy waits for the end of the frame, so that routine gets the one step it is owed.
-        Assert.Equal(loss == OwnerLoss.Destroyed ? 3 : 2, ticks);
+        // A destroy waits for the end of the frame, but the doomed owner's routine is not resumed meanwhile.
+        Assert.Equal(2, ticks);
         Assert.True(routine.IsDone);
         Assert.Equal(0, _world.Routines.Count);
 

@@ -117,4 +117,32 @@ public class GameFlowTests
         Assert.True(UiManager.instance!.ui_LevelCompletePanel!.ActiveSelf);
         Assert.Equal(1, g.World.Audio.Played.Count(c => c == "win"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReloadLeavesASpentOutPlayerAtZero(bool complete)
+    {
+        using var g = new GameFixture();
+        g.Play();
+        var pooler = ObjectPooler.Instance!;
+        var copies = pooler.pool.Sum(p => p.pooledItems.Count);
+        g.SetCash(0);
+        if (complete) GameManager.instance!.OnCompleteLevel(0f);
+        else GameManager.instance!.OnFailLevel(0f);
+        g.Frames(2);
+
+        var panel = complete ? UiManager.instance!.ui_LevelCompletePanel! : UiManager.instance!.ui_LevelFailPanel!;
+        Assert.True(panel.GetComponentInChildren<LevelLoaderButton>()!.GetComponent<UiButton>()!.Click());
+        g.Frames(3);
+
+        // The reloaded scene's own economy and pools remove themselves before they start: no second start gift.
+        Assert.Equal(0, g.Cash);
+        Assert.Equal("0$", EconomyManagement.instance!.cashText!.Text);
+        Assert.Same(pooler, ObjectPooler.Instance);
+        var duplicates = new List<ObjectPooler>();
+        g.World.FindAll(duplicates, includeInactive: true);
+        Assert.Single(duplicates);
+        Assert.True(pooler.pool.Sum(p => p.pooledItems.Count) <= copies + 1, "the pools grew by the duplicate's copies");
+    }
 }
