@@ -27,6 +27,7 @@ public sealed class Tween
         _kind = kind;
         Target = target;
         Owner = TweenEngine.OwnerOf(target);
+        Key = (object?)Owner ?? target;
         _transform = target as Transform;
         _rect = target as UiRect;
         _alpha = target as IHasAlpha;
@@ -46,6 +47,12 @@ public sealed class Tween
 
     /// <summary>The scene object the target belongs to; destroying it stops the tween.</summary>
     public GameObject? Owner { get; }
+
+    /// <summary>What <see cref="TweenEngine.Kill(object)"/> looks this tween up by.</summary>
+    internal object Key { get; }
+
+    /// <summary>Position in the engine's list for <see cref="Key"/> while indexed as an independent tween, else -1.</summary>
+    internal int IndexSlot = -1;
 
     /// <summary>Seconds from begin to end, not counting the delay.</summary>
     public float Duration { get; }
@@ -107,6 +114,7 @@ public sealed class Tween
         Sequence = sequence;
         _elapsed = 0;
         _started = false;
+        Engine.OnTweenAttached(this, sequence);
         Engine.MarkDirty();
     }
 
@@ -149,7 +157,7 @@ public sealed class Tween
     {
         IsActive = false;
         IsComplete = completed;
-        Engine.OnTweenEnded();
+        Engine.OnTweenEnded(this);
         if (!completed) return;
         var callback = _onComplete;
         _onComplete = null;
