@@ -12,6 +12,7 @@ public sealed class Tween
     private readonly Transform? _transform;
     private readonly UiRect? _rect;
     private readonly IHasAlpha? _alpha;
+    private readonly UiSystem? _layoutOf;
     private readonly Func<float>? _getter;
     private readonly Action<float>? _setter;
     private readonly Vector3 _to;
@@ -29,6 +30,8 @@ public sealed class Tween
         Owner = TweenEngine.OwnerOf(target);
         Key = (object?)Owner ?? target;
         _transform = target as Transform;
+        // Scaling or moving an interface element by its transform changes what the pointer is over.
+        if (_transform?.GameObject.GetComponent<UiRect>() != null) _layoutOf = _transform.GameObject.World.Ui;
         _rect = target as UiRect;
         _alpha = target as IHasAlpha;
         _getter = getter;
@@ -192,6 +195,7 @@ public sealed class Tween
     private void Apply(float k)
     {
         var v = k == 1f ? _to : _from + (_to - _from) * k;
+        _layoutOf?.MarkChanged();
         switch (_kind)
         {
             case TweenKind.Position:

@@ -7,8 +7,22 @@ public abstract class UiGraphic : Component, IHasColor
 {
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public bool RaycastTarget { get; set; } = true;
+
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            if (GameObject != null) World.Ui.MarkChanged();
+        }
+    } = true;
+
     public UiRect Rect => GameObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{GameObject.Name}' has no UiRect");
+
+    protected internal override void OnEnable() => World.Ui.MarkChanged();
+    protected internal override void OnDisable() => World.Ui.MarkChanged();
 }
 
 public enum FillMethod
@@ -103,5 +117,20 @@ public sealed class UiButton : Component
 /// <summary>The root of an interface tree; higher <see cref="SortOrder"/> draws on top and catches the pointer first.</summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            if (GameObject != null) World.Ui.MarkCanvasesChanged();
+        }
+    }
+
+    // The list of canvases holds those on active objects, so every change of activity re-sorts it.
+    protected internal override void Awake() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnEnable() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnDisable() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnDestroy() => World.Ui.MarkCanvasesChanged();
 }
