@@ -29,7 +29,18 @@ public sealed class UiRect : Component
     {
         if (field == value) return;
         field = value;
-        if (GameObject != null) World.Ui.MarkChanged();
+        if (GameObject != null && AffectsHits()) World.Ui.MarkChanged();
+    }
+
+    // A leaf that catches no pointer (a bobbing hint hand) can move every frame without a new hit test:
+    // no other element's rectangle depends on it.
+    private bool AffectsHits()
+    {
+        if (Transform.ChildCount > 0) return true;
+        var comps = GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic { RaycastTarget: true }) return true;
+        return false;
     }
 
     protected internal override void OnEnable() => World.Ui.MarkChanged();

@@ -94,12 +94,13 @@ public class HitTestTests
         Assert.True(_world.Pointer.DownOverUi);
     }
 
-    public enum Change { Deactivate, Slide, RaycastOff, CanvasOnTop, SortBelow, ScaleTween, Grow }
+    public enum Change { Deactivate, Slide, HolderSlides, RaycastOff, CanvasOnTop, SortBelow, ScaleTween, Grow }
 
     // The pointer stays still: only the interface changes, and the hover must follow it.
     [Theory]
     [InlineData(Change.Deactivate, "other")]
     [InlineData(Change.Slide, "other")]
+    [InlineData(Change.HolderSlides, "other")]
     [InlineData(Change.RaycastOff, "other")]
     [InlineData(Change.CanvasOnTop, "cover")]
     [InlineData(Change.SortBelow, "other")]
@@ -107,7 +108,10 @@ public class HitTestTests
     [InlineData(Change.Grow, "wide")]
     public void A_still_pointer_sees_the_interface_change_under_it(Change change, string expected)
     {
-        var panel = _world.Image(_canvas, "panel", Vector2.Zero, new Vector2(100, 100));
+        // The panel sits in a holder that draws nothing and catches nothing, but carries it when it moves.
+        var holder = _world.CreateObject("holder", _canvas.Transform);
+        holder.AddComponent<UiRect>().Stretch();
+        var panel = _world.Image(holder, "panel", Vector2.Zero, new Vector2(100, 100));
         var wide = _world.Image(_canvas, "wide", new Vector2(300, 0), new Vector2(10, 10));
         var other = _world.Canvas(sortOrder: -1, name: "otherCanvas");
         _world.Image(other, "other", Vector2.Zero, new Vector2(100, 100));
@@ -121,6 +125,7 @@ public class HitTestTests
         {
             case Change.Deactivate: panel.SetActive(false); break;
             case Change.Slide: panel.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(500, 0); break;
+            case Change.HolderSlides: holder.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(500, 0); break;
             case Change.RaycastOff: panel.GetComponent<UiImage>()!.RaycastTarget = false; break;
             case Change.CanvasOnTop: _world.Image(_world.Canvas(sortOrder: 3, name: "top"), "cover", Vector2.Zero, new Vector2(100, 100)); break;
             case Change.SortBelow: other.GetComponent<Canvas>()!.SortOrder = 1; panel.SetActive(true); break;
