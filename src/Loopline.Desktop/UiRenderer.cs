@@ -25,6 +25,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
             new(Scale * PressedScale, Offset + centre * (1f - PressedScale) * Scale, Shade * PressedShade);
     }
 
+    private char[] _chars = new char[32];
     private float _sy;
     private int _width;
     private int _height;
@@ -159,17 +160,17 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
 
     private void DrawText(UiText text, Rectangle px, Look look, float elementScale)
     {
-        var all = text.Text;
-        if (string.IsNullOrEmpty(all) || text.Color.A <= 0.003f) return;
+        var all = text.TextChars(ref _chars);
+        if (all.IsEmpty || text.Color.A <= 0.003f) return;
         var size = text.FontSize * _sy * look.Scale * elementScale;
         if (size < 1f) return;
         // Lines are walked as slices of the label's text: splitting it would allocate at every draw.
-        var lineCount = all.AsSpan().Count('\n') + 1;
+        var lineCount = all.Count('\n') + 1;
         var gap = size * 0.15f;
         if (text.FitWidth && px.Width > 0)
         {
             var widest = 0f;
-            for (var rest = all.AsSpan(); ;)
+            for (var rest = all; ;)
             {
                 var line = NextLine(ref rest, out var more);
                 widest = MathF.Max(widest, fonts.Measure(line, size, text.Bold).X);
@@ -183,7 +184,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         var outlineWidth = MathF.Max(1f, size * 0.06f);
         var total = lineCount * size + (lineCount - 1) * gap;
         var y = px.Y + (px.Height - total) / 2;
-        for (var rest = all.AsSpan(); ;)
+        for (var rest = all; ;)
         {
             var line = NextLine(ref rest, out var more);
             var w = fonts.Measure(line, size, text.Bold).X;

@@ -70,6 +70,17 @@ public sealed class UiText : UiGraphic
         set => _text = value;
     }
 
+    /// <summary>The text as <see cref="Text"/> reads, but a number is formatted into <paramref name="buffer"/> rather than a new string, so drawing allocates nothing.</summary>
+    public ReadOnlySpan<char> TextChars(ref char[] buffer)
+    {
+        if (_text != null) return _text;
+        var need = 20 + _suffix.Length; // a long has at most 20 characters with its sign
+        if (buffer.Length < need) buffer = new char[Math.Max(need, buffer.Length * 2)];
+        _number.TryFormat(buffer, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        _suffix.CopyTo(buffer.AsSpan(n));
+        return buffer.AsSpan(0, n + _suffix.Length);
+    }
+
     /// <summary>Shows a whole number and a suffix; formatted only when read, so game logic that updates it often allocates nothing.</summary>
     public void SetNumber(long value, string suffix)
     {
