@@ -15,16 +15,14 @@ public static class DesktopHost
     public const int FramesPerSecond = 60;
     public const float HeadlessStep = 1f / FramesPerSecond;
 
-    public static int Run(string[] args) => Run(args, DemoScene.Setup);
-
     /// <summary>
-    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one;
-    /// <paramref name="painters"/> may add the game's sprite painters. Returns the process exit code.
+    /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one; the window draws
+    /// <paramref name="sprites"/> and plays <paramref name="sounds"/> (silent without). Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action<World, LaunchOptions> setup, Action<SpritePainters>? painters = null,
+    public static int Run(string[] args, Action<World, LaunchOptions> setup, SpriteBook? sprites = null, SoundBook? sounds = null,
         Func<LaunchOptions, string?>? preflight = null)
     {
-        var parsed = LaunchParser.Parse(args);
+        var parsed = LaunchParser.Parse(args, Environment.GetEnvironmentVariable);
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine(parsed.Error);
@@ -35,38 +33,52 @@ public static class DesktopHost
             Console.Out.Write(LaunchParser.Usage());
             return 0;
         }
-        try
+        if (options.ExportIconDir is { } iconDir)
         {
-            Directory.CreateDirectory(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"{LaunchParser.Program}: --data-dir '{options.DataDir}' cannot be created: {e.Message}");
+            if (WindowIcon.Export(iconDir) is not { } failed) return 0;
+            Console.Error.WriteLine($"{LaunchParser.Program}: {failed}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(LaunchParser.VersionLine());
+            return 0;
+        }
+
+        using var stop = PoliteStop.Listen();
+        // Every check that can refuse the start runs before anything is written to the data folder.
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+            return Refuse(problem);
+        if (preflight?.Invoke(options) is { } refusal)
+            return Refuse(refusal);
+        if (DataFolder.Prepare(options.DataDir, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}")) is { } unusable)
+            return Refuse(unusable);
 
         // Held until the process ends; the system drops it even when the process is killed.
-        using var folderLock = DataFolderLock.TryTake(options.DataDir);
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"the data folder '{Path.GetFullPath(options.DataDir)}' cannot be locked: {e.Message}");
+        }
+        using var held = folderLock;
         if (folderLock == null)
         {
             Console.Error.WriteLine($"{LaunchParser.Program}: {DataFolderLock.AlreadyRunning(options.DataDir)}");
             return AlreadyRunningExit;
         }
 
-        // Checks that can refuse the start (a bad content file) run before any window opens.
-        if (preflight?.Invoke(options) is { } refusal)
-        {
-            Console.Error.WriteLine($"{LaunchParser.Program}: {refusal}");
-            return 2;
-        }
+        var stopAsked = () => stop.Requested;
+        return options.Headless ? RunHeadless(options, setup, stopAsked) : RunWindowed(options, setup, sprites, sounds, stopAsked);
+    }
 
-        if (options.Headless) return RunHeadless(options, setup);
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"{LaunchParser.Program}: {problem}");
-            return 2;
-        }
-        return RunWindowed(options, setup, painters);
+    private static int Refuse(string line)
+    {
+        Console.Error.WriteLine($"{LaunchParser.Program}: {line}");
+        return 2;
     }
 
     /// <summary>Opens the preference store in the data folder; a file set aside is told on stderr and to <paramref name="notice"/>.</summary>
@@ -95,13 +107,15 @@ public static class DesktopHost
         string? notice = null;
         var prefs = WriteTrace.Wrap(OpenPreferences(options.DataDir, line => notice = line), Environment.GetEnvironmentVariable);
         var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
-        world.Log.AddSink(Console.WriteLine);
+        ApplySettings(world, options);
+        // The log is for whoever asked for it; problems the player must hear of go to stderr either way.
+        if (world.Services.Settings.EnableLogs) world.Log.AddSink(Console.WriteLine);
+        world.Log.AddWarningSink(line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         if (notice != null)
         {
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
         }
-        ApplySettings(world, options);
         return world;
     }
 
@@ -120,34 +134,31 @@ public static class DesktopHost
             fixedNetwork.Reachability = NetworkReachability.NotReachable;
     }
 
-    /// <summary>The same frame loop with fixed steps and no raylib call at all. Ctrl+C ends it cleanly.</summary>
-    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup)
+    /// <summary>
+    /// The same frame loop with fixed steps and no raylib call at all. <paramref name="stopAsked"/> (a polite stop)
+    /// ends it at the next frame boundary; the world is disposed, which saves, either way.
+    /// </summary>
+    public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, Func<bool>? stopAsked = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(setup);
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
-        var stop = false;
-        ConsoleCancelEventHandler cancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += cancel;
         var world = CreateWorld(options);
         try
         {
             setup(world, options);
-            for (long frame = 0; !Volatile.Read(ref stop) && (options.Frames is not { } n || frame < n); frame++)
+            for (long frame = 0; stopAsked?.Invoke() != true && (options.Frames is not { } n || frame < n); frame++)
                 world.Step(HeadlessStep);
         }
         finally
         {
             world.Dispose();
-            Console.CancelKeyPress -= cancel;
         }
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, Action<SpritePainters>? registerPainters)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, Func<bool> stopAsked)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
@@ -156,10 +167,9 @@ public static class DesktopHost
 
         var world = CreateWorld(options);
         var log = (Action<string>)world.Log.Write;
-        var audio = SynthAudio.TryCreate(log);
+        var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
         world.Audio.Backend = audio;
-        var painters = new SpritePainters();
-        registerPainters?.Invoke(painters);
+        var painters = new SpritePainters(sprites);
         var view = new GameView(painters, log);
         var input = new InputPump();
         var gui = new GuiInput();
@@ -178,7 +188,7 @@ public static class DesktopHost
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
             var closing = false;
-            while (!closing)
+            while (!closing && !stopAsked())
             {
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = (float)(frame == 0 ? period : now - last);
@@ -218,7 +228,7 @@ public static class DesktopHost
                 // Wait for the next frame in short slices, catching every press and release on the way.
                 next += period;
                 if (next < clock.Elapsed.TotalSeconds - period) next = clock.Elapsed.TotalSeconds;
-                while (clock.Elapsed.TotalSeconds < next)
+                while (clock.Elapsed.TotalSeconds < next && !stopAsked())
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();

@@ -29,6 +29,7 @@ internal sealed class DesktopWindow
     {
         // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // GLFW makes the title the X11 window class too; the desktop entry's StartupWMClass matches it.
         Raylib.InitWindow(width, height, "Loopline");
         // Esc belongs to the game; closing the window is the only way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -37,8 +38,13 @@ internal sealed class DesktopWindow
 
         var window = new DesktopWindow(dataDir, report);
         // Monitors can only be asked once the window is open.
-        var saved = WindowFile.Load(window._file, report);
-        window._remembers = saved != null || !File.Exists(window._file);
+        var unusable = false;
+        var saved = WindowFile.Load(window._file, line =>
+        {
+            unusable = true;
+            report(line);
+        });
+        window._remembers = !unusable;
         if (saved is { } rect)
         {
             var at = WindowRect.Clamp(rect, Monitors());

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// The regular and bold faces, found through fontconfig (or the usual Windows and macOS folders),
-/// falling back to raylib's built-in font. Texts are encoded into one reused buffer, so drawing a
+/// The regular and bold faces, found through fontconfig or the desktop's own font folders (<see cref="FontSearch"/>),
+/// falling back to the DejaVu Sans built into the game. Texts are encoded into one reused buffer, so drawing a
 /// label with its outline marshals it once.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
@@ -24,8 +24,9 @@ internal sealed unsafe class Fonts : IDisposable
     public Fonts(Action<string> log)
     {
         var codepoints = Codepoints();
-        (Regular, _ownsRegular) = Load(FindFile(bold: false), codepoints, log);
-        (Bold, _ownsBold) = Load(FindFile(bold: true), codepoints, log);
+        var fontConfig = true;
+        (Regular, _ownsRegular) = Load(FindFile(bold: false, ref fontConfig), bold: false, codepoints, log);
+        (Bold, _ownsBold) = Load(FindFile(bold: true, ref fontConfig), bold: true, codepoints, log);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
         if (!_ownsRegular && _ownsBold) Regular = Bold;
     }
@@ -83,40 +84,56 @@ internal sealed unsafe class Fonts : IDisposable
         return list.ToArray();
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int[] codepoints, Action<string> log)
+    private static (Font Font, bool Owned) Load(string? path, bool bold, int[] codepoints, Action<string> log)
     {
         if (path != null)
         {
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return (font, true);
-            }
-            log($"fonts: could not load '{path}', using the built-in font");
+            if (Ready(ref font)) return (font, true);
+            log($"fonts: could not load '{path}', using the built-in DejaVu Sans");
         }
         else
-            log("fonts: no TrueType font found, using the built-in font");
+            log("fonts: no TrueType font found, using the built-in DejaVu Sans");
+        var bundled = FontSearch.LoadBundled(bold, AtlasSize, codepoints);
+        if (Ready(ref bundled)) return (bundled, true);
+        log("fonts: the built-in DejaVu Sans did not load, using raylib's font");
         return (Raylib.GetFontDefault(), false);
     }
 
-    private static string? FindFile(bool bold)
+    private static bool Ready(ref Font font)
     {
-        var fc = FontConfig(bold ? "sans:bold" : "sans");
-        if (fc != null) return fc;
-        string[] candidates = OperatingSystem.IsWindows()
-            ? bold ? [@"C:\Windows\Fonts\segoeuib.ttf", @"C:\Windows\Fonts\arialbd.ttf"] : [@"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\arial.ttf"]
-            : bold ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"] : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
-        return candidates.FirstOrDefault(File.Exists);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) return false;
+        fixed (Texture2D* texture = &font.Texture) Raylib.GenTextureMipmaps(texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
-    private static string? FontConfig(string pattern)
+    /// <summary>How long fontconfig may take to answer before the start goes on without it.</summary>
+    internal static readonly TimeSpan FontConfigTimeout = TimeSpan.FromSeconds(2);
+
+    // After one hung answer fontconfig is not asked again, so a broken one costs the start a single time-out.
+    private static string? FindFile(bool bold, ref bool fontConfig)
     {
+        if (fontConfig)
+        {
+            var fc = FontConfig(bold ? "sans:bold" : "sans", "fc-match", FontConfigTimeout, out var timedOut);
+            if (fc != null) return fc;
+            if (timedOut) fontConfig = false;
+        }
+        return FontSearch.Find(bold);
+    }
+
+    /// <summary>
+    /// Asks <paramref name="command"/> (fc-match) for the file of <paramref name="pattern"/>. An answer not there
+    /// within <paramref name="timeout"/> is given up and the process tree killed.
+    /// </summary>
+    internal static string? FontConfig(string pattern, string command, TimeSpan timeout, out bool timedOut)
+    {
+        timedOut = false;
         if (OperatingSystem.IsWindows()) return null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            var psi = new ProcessStartInfo(command, ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -124,13 +141,35 @@ internal sealed unsafe class Fonts : IDisposable
             };
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
+            // Both streams are drained as they come, so neither a full pipe nor a silent child can hold the start.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout) || !output.Wait(timeout))
+            {
+                timedOut = true;
+                Kill(p);
+                return null;
+            }
+            var file = output.Result.Trim();
             return file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             return null; // no fontconfig on this machine
+        }
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            p.Kill(entireProcessTree: true);
+            // The kill is only sent; wait briefly so the process is gone (and reaped) before the start goes on.
+            p.WaitForExit(500);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
         }
     }
 

@@ -13,14 +13,7 @@ public sealed class GameLaunch
     public static int Run(string[] args)
     {
         var launch = new GameLaunch();
-        return DesktopHost.Run(args, launch.Setup, RegisterPainters, launch.Preflight);
-    }
-
-    private static void RegisterPainters(SpritePainters painters)
-    {
-        GamePainters.Register(painters);
-        FeedbackPainters.Register(painters);
-        StatsPainters.Register(painters);
+        return DesktopHost.Run(args, launch.Setup, GameArt.CreateSprites(), GameArt.CreateSounds(), launch.Preflight);
     }
 
     /// <summary>Loads the content file; the problem in one line when it cannot be used.</summary>
@@ -28,7 +21,7 @@ public sealed class GameLaunch
     {
         try
         {
-            _content = ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
+            _content = Load(options);
             return null;
         }
         catch (ContentException e)
@@ -37,9 +30,12 @@ public sealed class GameLaunch
         }
     }
 
+    private static GameContent Load(LaunchOptions options) =>
+        options.ContentPath != null ? ContentLoader.Load(options.ContentPath) : ContentLoader.LoadDefault();
+
     public void Setup(World world, LaunchOptions options)
     {
-        var content = _content ?? ContentLoader.Load(options.ContentPath ?? ContentLoader.DefaultPath);
+        var content = _content ?? Load(options);
         LocalServices.Install(world, world.Services.Settings);
         LooplineGame.Start(world, content);
         if (options.Script == ScriptedPlayer.BuyFast) ScriptedPlayer.Add(world);

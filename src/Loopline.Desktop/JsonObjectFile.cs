@@ -1,25 +1,19 @@
 using System.Text.Json;
+using Loopline.Engine;
 
 namespace Loopline.Desktop;
 
 /// <summary>Reads the host's small settings files: one JSON object each, problems as one phrase.</summary>
 internal static class JsonObjectFile
 {
-    /// <summary>The parsed object; null with a null problem when there is no file, null with the problem when it cannot be used.</summary>
+    /// <summary>
+    /// The parsed object; null with a null problem when there is no file, null with the problem when it cannot be used
+    /// (a link, anything but a regular file, over 1 MB, not one JSON object).
+    /// </summary>
     public static JsonDocument? Read(string path, out string? problem)
     {
-        problem = null;
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot be read: " + e.Message;
-            return null;
-        }
+        // The files live in the data folder, where a link could lead anywhere.
+        if (SafeFiles.ReadText(path, followLinks: false, out problem) is not { } text) return null;
 
         JsonDocument doc;
         try

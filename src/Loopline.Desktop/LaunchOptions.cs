@@ -11,8 +11,8 @@ public sealed class LaunchOptions
     /// <summary>Where to write a PNG of the last frame before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Where saves live.</summary>
-    public string DataDir { get; set; } = DefaultDataDir;
+    /// <summary>Where saves live; the parser fills in the platform's data folder when no --data-dir is given.</summary>
+    public string DataDir { get; set; } = "";
 
     /// <summary>Same frame loop with no window and no audio, fixed 1/60 s steps, as fast as possible.</summary>
     public bool Headless { get; set; }
@@ -37,6 +37,8 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Loopline");
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Write the window icon as PNG files into this folder and quit; null plays.</summary>
+    public string? ExportIconDir { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 
 namespace Loopline.Desktop;
@@ -26,7 +27,7 @@ public static class LaunchParser
             static (o, v) => TryPositive(v, out var n) && Set(() => o.Frames = n)),
         new("--screenshot", "PATH", "a file path", "write a PNG of the last frame before quitting",
             static (o, v) => v.Length > 0 && Set(() => o.ScreenshotPath = v)),
-        new("--data-dir", "DIR", "a folder path", "where saves live (default: " + LaunchOptions.DefaultDataDir + ")",
+        new("--data-dir", "DIR", "a folder path", "where saves live",
             static (o, v) => v.Length > 0 && Set(() => o.DataDir = v)),
         new("--headless", null, null, "run the same frame loop with no window and no sound, as fast as possible",
             static (o, _) => Set(() => o.Headless = true)),
@@ -38,16 +39,28 @@ public static class LaunchParser
             static (o, _) => Set(() => o.Logs = true)),
         new("--offline", null, null, "report no network from the start",
             static (o, _) => Set(() => o.Offline = true)),
-        new("--ad-fill", "MODE", "always, never or flaky", "how the local ad network fills rewarded videos: always, never or flaky",
+        new("--ad-fill", "MODE", "always, never, flaky or noinit", "how the local ad network fills rewarded videos: always, never, flaky, or noinit (it never initialises)",
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
-        new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
+        new("--export-icon", "DIR", "a folder path", "write the icon as loopline-16.png … loopline-256.png into DIR and quit",
+            static (o, v) => v.Length > 0 && Set(() => o.ExportIconDir = v)),
+        new("--help", null, null, "print this help (also -h)", static (o, _) => Set(() => o.ShowHelp = true)),
+        new("--version", null, null, "print the game's version", static (o, _) => Set(() => o.ShowVersion = true)),
     ];
 
-    public static LaunchParse Parse(IReadOnlyList<string> args)
+    // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.
+    private static readonly string[] s_pathFlags = ["--data-dir", "--content", "--screenshot", "--export-icon"];
+
+    /// <summary>
+    /// Reads <paramref name="args"/>; without --data-dir the data folder is the platform's, found through
+    /// <paramref name="environment"/> (the process's own when null).
+    /// </summary>
+    public static LaunchParse Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
+        ArgumentNullException.ThrowIfNull(args);
         var options = new LaunchOptions();
+        var dataDirGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -71,8 +84,26 @@ public static class LaunchParser
                 return Fail($"{flag.Name} needs {flag.Expects}");
 
             if (!flag.Apply(options, value)) return Fail($"{flag.Name} needs {flag.Expects}, got '{value}'");
+            if (Array.IndexOf(s_pathFlags, flag.Name) >= 0 && !DataFolder.IsValidText(value))
+                return Fail($"{flag.Name} '{value}' is not valid UTF-8 text; rename it or pick another path");
+            dataDirGiven |= flag.Name == "--data-dir";
+        }
+        if (!dataDirGiven && !options.ShowHelp && !options.ShowVersion && options.ExportIconDir == null)
+        {
+            if (DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, out var problem) is not { } folder)
+                return Fail($"no data folder: {problem}; give one with --data-dir");
+            options.DataDir = folder;
         }
         return new LaunchParse(options, null);
+    }
+
+    /// <summary>The game's name and the version it was built as.</summary>
+    public static string VersionLine()
+    {
+        var assembly = typeof(LaunchParser).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "unknown";
+        return "Loopline " + version;
     }
 
     public static string Usage()
@@ -82,13 +113,17 @@ public static class LaunchParser
         foreach (var f in Flags)
         {
             var left = f.ValueName == null ? f.Name : f.Name + " " + f.ValueName;
-            sb.Append("  ").Append(left.PadRight(22)).AppendLine(f.Help);
+            sb.Append("  ").Append(left.PadRight(22)).Append(f.Help);
+            if (f.Name == "--data-dir")
+                sb.Append(" (default: ").Append(DataFolder.Default(Environment.GetEnvironmentVariable, out _) ?? "none; HOME is not set").Append(')');
+            sb.AppendLine();
         }
         return sb.ToString();
     }
 
     private static LaunchFlag? Find(string name)
     {
+        if (name == "-h") name = "--help";
         foreach (var f in Flags)
             if (string.Equals(f.Name, name, StringComparison.Ordinal)) return f;
         return null;

@@ -26,7 +26,8 @@ public static class Settings
         var settings = new ServiceSettings { DataDir = options.DataDir };
         var path = Path.Combine(options.DataDir, FileName);
         string? fileKey = null;
-        if (ReadFile(path, out var problem) is { } file)
+        var file = ReadFile(path, out var problem);
+        if (file != null)
         {
             settings.EnableLogs = file.EnableLogs ?? settings.EnableLogs;
             settings.AdFill = file.AdFill ?? settings.AdFill;
@@ -48,12 +49,24 @@ public static class Settings
             report($"the ad SDK key in the settings file '{path}' is not of the right form ({KeyLength} letters, digits, '-' or '_'); not used");
             fileKey = null;
         }
-        settings.AdSdkKey = envKey ?? fileKey;
+        // Nothing configured: the key the build ships for the local ad network, so videos work out of the box.
+        // A key given but of the wrong form stays unused, and the network then never comes up.
+        var configured = !string.IsNullOrEmpty(environment(KeyVariable)) || file?.AdSdkKey != null;
+        settings.AdSdkKey = envKey ?? fileKey ?? (configured ? null : ShippedKey());
 
         if (options.Logs) settings.EnableLogs = true;
         if (options.AdFill is { } fill) settings.AdFill = fill;
         settings.Offline = options.Offline;
         return settings;
+    }
+
+    /// <summary>The stand-in key built into the game for the local ad network.</summary>
+    public static string ShippedKey()
+    {
+        using var stream = typeof(Settings).Assembly.GetManifestResourceStream("Loopline.LocalAdNetwork.key")
+            ?? throw new InvalidOperationException("the local ad network's key is not built into the game");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Trim();
     }
 
     /// <summary>Whether <paramref name="key"/> has the ad SDK key's form: exactly 86 letters, digits, hyphens and underscores.</summary>
@@ -65,7 +78,7 @@ public static class Settings
         return true;
     }
 
-    /// <summary>Reads "always", "never" or "flaky" (any case).</summary>
+    /// <summary>Reads "always", "never", "flaky" or "noinit" (any case).</summary>
     public static bool TryParseAdFill(string text, out AdFill fill)
     {
         foreach (var candidate in Enum.GetValues<AdFill>())
@@ -111,7 +124,7 @@ public static class Settings
                         fill = f;
                         break;
                     case AdFillField:
-                        problem = $"has '{AdFillField}' that is not \"always\", \"never\" or \"flaky\"";
+                        problem = $"has '{AdFillField}' that is not \"always\", \"never\", \"flaky\" or \"noinit\"";
                         return null;
                     case AdSdkKeyField when value.ValueKind == JsonValueKind.String:
                         key = value.GetString();

@@ -31,27 +31,36 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     private readonly Dictionary<int, LoopVoice> _loops = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private readonly SoundBook _sounds;
 
-    private SynthAudio(Action<string> log)
+    private SynthAudio(Action<string> log, SoundBook sounds)
     {
         _log = log;
-        foreach (var name in SynthBank.OneShots) _banks[name] = Load(SynthBank.Render(name));
-        _banks[SynthBank.Fallback] = Load(SynthBank.Render(SynthBank.Fallback));
-        Wav(SynthBank.Music);
+        _sounds = sounds;
+        // Loops are streamed from a WAV in memory; the rest are loaded whole to overlap.
+        foreach (var name in sounds.Names)
+        {
+            if (sounds.Get(name).Looping) Wav(name);
+            else _banks[name] = Load(sounds.Render(name));
+        }
     }
 
-    /// <summary>Opens the audio device and makes the sounds; null (after saying so) when there is no device.</summary>
-    public static SynthAudio? TryCreate(Action<string> log)
+    /// <summary>Opens the audio device and makes the sounds; null (after a warning) when there is no device.</summary>
+    public static SynthAudio? TryCreate(LogBuffer log, SoundBook sounds)
     {
+        AlsaErrors.Silence();
+        // raylib's own warning would only repeat the line below, on stdout.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log("audio: no output device, running silent");
+            log.Warn("audio: no output device, running silent");
             return null;
         }
         var watch = Stopwatch.StartNew();
-        var audio = new SynthAudio(log);
-        log($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
+        var audio = new SynthAudio(log.Write, sounds);
+        log.Write($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
         return audio;
     }
 
@@ -60,7 +69,7 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         Sound sound;
         fixed (short* data = pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SynthBank.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
         var aliases = new Sound[Voices];
@@ -73,7 +82,7 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         if (!_banks.TryGetValue(clip, out var bank))
         {
             if (_unknown.Add(clip)) _log($"audio: no sound named '{clip}', playing the fallback");
-            bank = _banks[SynthBank.Fallback];
+            bank = _banks[_sounds.Fallback];
         }
         var voice = bank.Aliases[bank.Next];
         bank.Next = (bank.Next + 1) % bank.Aliases.Length;
@@ -116,7 +125,7 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     private (nint Data, int Size) Wav(string clip)
     {
         if (_wavs.TryGetValue(clip, out var wav)) return wav;
-        var pcm = SynthBank.Render(clip);
+        var pcm = _sounds.Render(clip);
         var size = 44 + pcm.Length * 2;
         var data = (byte*)NativeMemory.Alloc((nuint)size);
         var span = new Span<byte>(data, size);
@@ -136,8 +145,8 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         BitConverter.TryWriteBytes(h[16..], 16);
         BitConverter.TryWriteBytes(h[20..], (short)1); // PCM
         BitConverter.TryWriteBytes(h[22..], (short)1); // mono
-        BitConverter.TryWriteBytes(h[24..], SynthBank.SampleRate);
-        BitConverter.TryWriteBytes(h[28..], SynthBank.SampleRate * 2);
+        BitConverter.TryWriteBytes(h[24..], SoundSynth.SampleRate);
+        BitConverter.TryWriteBytes(h[28..], SoundSynth.SampleRate * 2);
         BitConverter.TryWriteBytes(h[32..], (short)2);
         BitConverter.TryWriteBytes(h[34..], (short)16);
         "data"u8.CopyTo(h[36..]);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Loopline.Engine;
 
 namespace Loopline.Desktop;
 
@@ -11,7 +12,6 @@ public static class WindowFile
 {
     public const string FileName = "window.json";
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private static readonly string[] s_fields = ["x", "y", "width", "height"];
 
     /// <summary>The remembered window, or null when there is none or it cannot be used (then said to <paramref name="report"/>).</summary>
@@ -32,13 +32,12 @@ public static class WindowFile
         var temp = path + ".tmp";
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            // Created with the user's rights only, so the file never exists with wider ones.
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using (var file = new StreamWriter(temp, new System.Text.UTF8Encoding(false), options))
+            // Whatever is left at the temporary name (a link planted there too) goes; deleting a link never touches its target.
+            File.Delete(temp);
+            // Created new, with the user's rights only, never through a link.
+            using (var file = new StreamWriter(SafeFiles.Open(temp, FileMode.CreateNew, FileAccess.Write), new System.Text.UTF8Encoding(false)))
                 file.Write(text);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, OwnerOnly);
-            // A crash half-way leaves the old file whole.
+            // A crash half-way leaves the old file whole; a rename replaces a link at the name rather than following it.
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -8,6 +8,9 @@ internal static unsafe class WindowIcon
 {
     public static readonly int[] Sizes = [64, 32];
 
+    /// <summary>The sizes written by <see cref="Export"/>, for the desktop's icon theme folders.</summary>
+    public static readonly int[] ExportSizes = [16, 24, 32, 48, 64, 128, 256];
+
     private static readonly Color s_rim = new(150, 104, 18, 255);
     private static readonly Color s_gold = new(242, 194, 48, 255);
     private static readonly Color s_shine = new(255, 226, 122, 255);
@@ -59,5 +62,34 @@ internal static unsafe class WindowIcon
         {
             for (var i = 0; i < Sizes.Length; i++) Raylib.UnloadImage(images[i]);
         }
+    }
+
+    /// <summary>Writes loopline-N.png for every export size into <paramref name="dir"/>; the problem in one line, or null.</summary>
+    public static string? Export(string dir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--export-icon '{dir}' cannot be created: {e.Message}";
+        }
+        foreach (var size in ExportSizes)
+        {
+            var file = Path.Combine(dir, $"loopline-{size}.png");
+            var image = Generate(size);
+            try
+            {
+                if (!Raylib.ExportImage(image, file)) return $"--export-icon: cannot write '{file}'";
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            Console.Out.WriteLine(file);
+        }
+        return null;
     }
 }

@@ -8,14 +8,11 @@ namespace Loopline.Game;
 /// <summary>Registers the game's scenes and resources on a world and opens the game.</summary>
 public static class LooplineGame
 {
-    /// <summary>The service identifiers shipped next to the game.</summary>
-    public static string GameIdsPath => Path.Combine(AppContext.BaseDirectory, "Content", "GameIdsFile.json");
-
     public static void Setup(World world, GameContent content)
     {
         for (var i = 0; i < content.Levels.Count; i++) world.Resources.AddTemplate(GameTemplates.Level(i, content.Levels[i]));
         world.Resources.AddTemplate(NoInternetOverlay.Template());
-        world.Resources.AddText(OrvaniSdkManager.GameIdsResource, ReadGameIds);
+        world.Resources.AddText(OrvaniSdkManager.GameIdsResource, () => ShippedFiles.Text(ShippedFiles.GameIds));
         world.Scenes.Register(ServicesScene.Index, "Services", ServicesScene.Build);
         world.Scenes.Register(GameScene.Index, "Game", w => GameScene.Build(w, content));
     }
@@ -34,17 +31,5 @@ public static class LooplineGame
         Setup(world, content);
         world.Scenes.LoadNow(GameScene.Index);
         LogsSetting.OnAfterSceneLoadRuntimeMethod(world);
-    }
-
-    private static string? ReadGameIds()
-    {
-        try
-        {
-            return File.ReadAllText(GameIdsPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -32,19 +32,8 @@ internal static class PointList
     /// <summary>A points file: a track file (its way points, names kept) when it starts with <c>{</c>, else a list of <c>x,y,z</c>.</summary>
     public static List<TrackWayPoint> Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ToolException($"{path}: does not exist");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ToolException($"{path}: cannot be read: {e.Message}");
-        }
+        if (Engine.SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
+            throw new ToolException($"{path}: {problem ?? "does not exist"}");
         if (text.TrimStart().StartsWith('{'))
         {
             try

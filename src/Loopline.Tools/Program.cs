@@ -1,6 +1,6 @@
 namespace Loopline.Tools;
 
-/// <summary>Track authoring and balance simulation from the command line: <c>dotnet run --project src/Loopline.Tools -- &lt;command&gt; …</c>.</summary>
+/// <summary>Track authoring, balance simulation and pictures of the art from the command line: <c>dotnet run --project src/Loopline.Tools -- &lt;command&gt; …</c>.</summary>
 public static class Program
 {
     public const int Ok = 0;
@@ -28,6 +28,9 @@ public static class Program
               and writes DIR/progress.csv (one row a minute), DIR/summary.json and DIR/progress.png
           simulate --compare A.json B.json --hours H [--strategy S] [--seed N] --out DIR
               the same player on two content files: DIR/A/, DIR/B/ and both on one chart, DIR/compare.png
+          art --out DIR [--size N]
+              every sprite of the game drawn headless, N pixels square (default 128), as DIR/<name>.png,
+              and all of them in name order on DIR/sprites.png
           help
               this text
 
@@ -59,7 +62,8 @@ public static class Program
                 case "extrude": ExtrudeCommand.Run(rest, output); break;
                 case "vertices": VerticesCommand.Run(rest, output); break;
                 case "simulate": SimulateCommand.Run(rest, output, err); break;
-                default: throw new ToolException($"'{args[0]}': unknown command (spiral, through-points, extrude, vertices, simulate, help)");
+                case "art": ArtCommand.Run(rest, output); break;
+                default: throw new ToolException($"'{args[0]}': unknown command (spiral, through-points, extrude, vertices, simulate, art, help)");
             }
         }
         catch (ToolException e)

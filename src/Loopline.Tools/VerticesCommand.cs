@@ -7,6 +7,8 @@ namespace Loopline.Tools;
 /// <summary><c>vertices</c>: the vertex-point creator run on an OBJ mesh, its points written as way points.</summary>
 internal static class VerticesCommand
 {
+    private const int MaxObjBytes = 64 * 1024 * 1024;
+
     public static void Run(IReadOnlyList<string> args, TextWriter output)
     {
         var a = ToolArguments.Parse("vertices", args, ["--obj", "--scale", "--out"], []);
@@ -14,19 +16,9 @@ internal static class VerticesCommand
         var scale = a.Number("--scale", 1f, _ => true, "a number");
         var outPath = a.RequiredText("--out");
 
-        string text;
-        try
-        {
-            text = File.ReadAllText(objPath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ToolException($"{objPath}: does not exist");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ToolException($"{objPath}: cannot be read: {e.Message}");
-        }
+        // A mesh may be far larger than the game's own files, but never a FIFO or a device.
+        if (Engine.SafeFiles.ReadText(objPath, followLinks: true, out var problem, MaxObjBytes) is not { } text)
+            throw new ToolException($"{objPath}: {problem ?? "does not exist"}");
         var mesh = ObjFile.Read(text, objPath);
         var points = CreatePoints(mesh, scale);
         OutputFile.Write(outPath, new TrackFile(points).ToJson());

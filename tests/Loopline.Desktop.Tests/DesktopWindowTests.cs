@@ -99,7 +99,7 @@ public sealed class DesktopWindowTests : IDisposable
         CloseButton? button = null;
         var code = DesktopHost.Run(["--frames", "600", "--data-dir", _dir], (world, options) =>
         {
-            DemoScene.Setup(world, options);
+            world.CreateObject("Main Camera").AddComponent<Camera>();
             seen = world;
             button = world.CreateObject("Player").AddComponent<CloseButton>();
             button.User = user;

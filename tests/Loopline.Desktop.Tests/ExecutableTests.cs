@@ -19,7 +19,7 @@ public sealed class ExecutableTests : IDisposable
 
     [Theory]
     [InlineData("--frames|nope", "loopline: --frames needs a positive whole number, got 'nope'")]
-    [InlineData("--ad-fill|often", "loopline: --ad-fill needs always, never or flaky, got 'often'")]
+    [InlineData("--ad-fill|often", "loopline: --ad-fill needs always, never, flaky or noinit, got 'often'")]
     public void ABadFlagValueExitsWithTwoAndNamesTheFlag(string args, string message)
     {
         var r = Executable.Run(args.Split('|'));

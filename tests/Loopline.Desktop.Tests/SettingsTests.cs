@@ -23,6 +23,7 @@ public sealed class SettingsTests : IDisposable
     private static string Expand(string text, string file)
     {
         foreach (var (token, key) in s_keys) text = text.Replace(token, key, StringComparison.Ordinal);
+        text = text.Replace("$SHIPPED", Settings.ShippedKey(), StringComparison.Ordinal);
         return text.Replace("$FILE", file, StringComparison.Ordinal);
     }
 
@@ -32,19 +33,19 @@ public sealed class SettingsTests : IDisposable
 
     [Theory]
     // file (null: none), env key, flags, then the expected logs, fill, offline, key, and report lines ('|' between them)
-    [InlineData(null, null, "", false, AdFill.Always, false, null, "")]
-    [InlineData("{}", null, "", false, AdFill.Always, false, null, "")]
+    [InlineData(null, null, "", false, AdFill.Always, false, "$SHIPPED", "")]
+    [InlineData("{}", null, "", false, AdFill.Always, false, "$SHIPPED", "")]
     [InlineData("""{ "enableLogs": true, "adFill": "flaky", "adSdkKey": "$GOOD1" }""", null, "", true, AdFill.Flaky, false, "$GOOD1", "")]
-    [InlineData("""{ "adFill": "Never" }""", null, "", false, AdFill.Never, false, null, "")]
-    [InlineData("""{ "enableLogs": tru""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' is not valid JSON (line 1, position 20)" + Defaults)]
-    [InlineData("", null, "", false, AdFill.Always, false, null, "settings file '$FILE' is not valid JSON (line 1, position 1)" + Defaults)]
-    [InlineData("[]", null, "", false, AdFill.Always, false, null, "settings file '$FILE' must hold one JSON object" + Defaults)]
-    [InlineData("""{ "adFill": "never", "enableLogs": "yes" }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has 'enableLogs' that is not true or false" + Defaults)]
-    [InlineData("""{ "adFill": "sometimes" }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has 'adFill' that is not \"always\", \"never\" or \"flaky\"" + Defaults)]
-    [InlineData("""{ "adFill": 1 }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has 'adFill' that is not \"always\", \"never\" or \"flaky\"" + Defaults)]
-    [InlineData("""{ "adSdkKey": 5 }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has 'adSdkKey' that is not a string" + Defaults)]
-    [InlineData("""{ "enableLogs": true, "offline": true }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has the unknown field 'offline' (known: enableLogs, adFill, adSdkKey)" + Defaults)]
-    [InlineData("""{ "enableLogs": true, "enableLogs": false }""", null, "", false, AdFill.Always, false, null, "settings file '$FILE' has the field 'enableLogs' twice" + Defaults)]
+    [InlineData("""{ "adFill": "Never" }""", null, "", false, AdFill.Never, false, "$SHIPPED", "")]
+    [InlineData("""{ "enableLogs": tru""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' is not valid JSON (line 1, position 20)" + Defaults)]
+    [InlineData("", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' is not valid JSON (line 1, position 1)" + Defaults)]
+    [InlineData("[]", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' must hold one JSON object" + Defaults)]
+    [InlineData("""{ "adFill": "never", "enableLogs": "yes" }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has 'enableLogs' that is not true or false" + Defaults)]
+    [InlineData("""{ "adFill": "sometimes" }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has 'adFill' that is not \"always\", \"never\", \"flaky\" or \"noinit\"" + Defaults)]
+    [InlineData("""{ "adFill": 1 }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has 'adFill' that is not \"always\", \"never\", \"flaky\" or \"noinit\"" + Defaults)]
+    [InlineData("""{ "adSdkKey": 5 }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has 'adSdkKey' that is not a string" + Defaults)]
+    [InlineData("""{ "enableLogs": true, "offline": true }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has the unknown field 'offline' (known: enableLogs, adFill, adSdkKey)" + Defaults)]
+    [InlineData("""{ "enableLogs": true, "enableLogs": false }""", null, "", false, AdFill.Always, false, "$SHIPPED", "settings file '$FILE' has the field 'enableLogs' twice" + Defaults)]
     // A broken file still leaves the environment's key and the flags.
     [InlineData("""{ "adSdkKey": "$GOOD1", """, "$GOOD2", "--logs", true, AdFill.Always, false, "$GOOD2", "settings file '$FILE' is not valid JSON (line 1, position 105)" + Defaults)]
     [InlineData("""{ "enableLogs": true, "adSdkKey": "$SHORT" }""", null, "", true, AdFill.Always, false, null, FileKeyBad)]
@@ -52,12 +53,12 @@ public sealed class SettingsTests : IDisposable
     [InlineData(null, "$PLUS", "", false, AdFill.Always, false, null, EnvKeyBad)]
     [InlineData(null, "$SHORT", "", false, AdFill.Always, false, null, EnvKeyBad)]
     [InlineData(null, "$GOOD2", "", false, AdFill.Always, false, "$GOOD2", "")]
-    [InlineData(null, "", "", false, AdFill.Always, false, null, "")]
+    [InlineData(null, "", "", false, AdFill.Always, false, "$SHIPPED", "")]
     [InlineData("""{ "adSdkKey": "$GOOD1" }""", "$GOOD2", "", false, AdFill.Always, false, "$GOOD2", "")]
     [InlineData("""{ "adSdkKey": "$GOOD1" }""", "$PLUS", "", false, AdFill.Always, false, "$GOOD1", EnvKeyBad)]
     [InlineData("""{ "adSdkKey": "$LONG" }""", "$SHORT", "", false, AdFill.Always, false, null, EnvKeyBad + "|" + FileKeyBad)]
-    [InlineData("""{ "enableLogs": false, "adFill": "never" }""", null, "--logs|--ad-fill|flaky|--offline", true, AdFill.Flaky, true, null, "")]
-    [InlineData("""{ "enableLogs": true, "adFill": "never" }""", null, "--offline", true, AdFill.Never, true, null, "")]
+    [InlineData("""{ "enableLogs": false, "adFill": "never" }""", null, "--logs|--ad-fill|flaky|--offline", true, AdFill.Flaky, true, "$SHIPPED", "")]
+    [InlineData("""{ "enableLogs": true, "adFill": "never" }""", null, "--offline", true, AdFill.Never, true, "$SHIPPED", "")]
     public void FileEnvironmentAndFlagsMakeTheServiceSettings(string? file, string? env, string flags, bool logs, AdFill fill, bool offline, string? key, string reports)
     {
         var path = Path.Combine(_dir, Settings.FileName);

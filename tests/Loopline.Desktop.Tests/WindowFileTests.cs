@@ -57,4 +57,47 @@ public sealed class WindowFileTests : IDisposable
         Assert.False(WindowFile.Save(path, new WindowRect(0, 0, 540, 960), _lines.Add));
         Assert.StartsWith($"window file '{path}' cannot be written: ", Assert.Single(_lines), StringComparison.Ordinal);
     }
+
+    // What stands at window.json instead of a file: it is reported, at once (a FIFO never blocks), and left as it is.
+    [Theory]
+    [InlineData("link", "is a link (links are not followed)")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("huge", "is larger than 1 MB")]
+    public void SomethingOtherThanASmallFileIsReportedAndLeftAlone(string kind, string problem)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(_dir, "outside.json");
+        File.WriteAllText(outside, """{ "x": 1, "y": 2, "width": 300, "height": 400 }""");
+        switch (kind)
+        {
+            case "link": File.CreateSymbolicLink(FilePath, outside); break;
+            case "fifo": using (var p = System.Diagnostics.Process.Start("mkfifo", [FilePath])) p.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(FilePath); break;
+            default: using (var f = File.Create(FilePath)) f.SetLength(1024 * 1024 + 1); break;
+        }
+        Assert.Null(WindowFile.Load(FilePath, _lines.Add));
+        Assert.Equal([$"window file '{FilePath}' {problem}; opening at the default size"], _lines);
+    }
+
+    // A link planted at the temporary name or at the file itself: the save replaces the link and never writes through it.
+    [Theory]
+    [InlineData(".tmp", true)]
+    [InlineData(".tmp", false)]
+    [InlineData("", true)]
+    public void ASaveNeverWritesThroughALink(string suffix, bool targetExists)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(_dir, "outside.txt");
+        if (targetExists) File.WriteAllText(outside, "the player's own file");
+        File.CreateSymbolicLink(FilePath + suffix, outside);
+
+        Assert.True(WindowFile.Save(FilePath, new WindowRect(1, 2, 540, 960), _lines.Add), string.Join('\n', _lines));
+
+        Assert.Equal(targetExists, File.Exists(outside));
+        if (targetExists) Assert.Equal("the player's own file", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(new WindowRect(1, 2, 540, 960), WindowFile.Load(FilePath, _lines.Add));
+    }
 }

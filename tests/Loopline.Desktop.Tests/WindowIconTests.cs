@@ -34,4 +34,48 @@ public class WindowIconTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void ExportWritesOneSquarePngPerThemeSize()
+    {
+        var dir = Directory.CreateTempSubdirectory("loopline-icon-").FullName;
+        try
+        {
+            Assert.Null(WindowIcon.Export(Path.Combine(dir, "icons")));
+            foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+            {
+                var image = Raylib.LoadImage(Path.Combine(dir, "icons", $"loopline-{size}.png"));
+                try
+                {
+                    Assert.Equal((size, size), (image.Width, image.Height));
+                    Assert.Equal(0, Raylib.GetImageColor(image, 0, 0).A);
+                    Assert.Equal(255, Raylib.GetImageColor(image, size / 2, size / 8).A);
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ExportIntoAFileNamesIt()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var problem = WindowIcon.Export(file);
+            Assert.NotNull(problem);
+            Assert.StartsWith($"--export-icon '{file}' cannot be created", problem);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -18,7 +18,8 @@ public sealed partial class DamagedSaveTests
         Damage(store, damage);
         var original = File.ReadAllBytes(store);
 
-        var run = GameProcess.Run(["--headless", "--data-dir", data.Path, "--frames", "300"]);
+        // Without an ad key the splash waits its 5 s before the game scene (and its first-run gift) comes.
+        var run = GameProcess.Run(["--headless", "--data-dir", data.Path, "--frames", "600", "--logs"]);
 
         Assert.Equal(0, run.ExitCode);
         var kept = Assert.Single(Directory.GetFiles(data.Path, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
@@ -35,7 +36,7 @@ public sealed partial class DamagedSaveTests
 
         var sentence = $"The preference file '{store}' could not be used because";
         Assert.Single(run.Stderr, l => l.Contains(sentence, StringComparison.Ordinal) && l.Contains(Path.GetFileName(kept), StringComparison.Ordinal));
-        // The same sentence goes to the game's log, which a headless run prints on stdout.
+        // The same sentence goes to the game's log, which --logs prints on stdout.
         Assert.Single(run.Stdout, l => l.Contains(sentence, StringComparison.Ordinal));
     }
 

@@ -10,13 +10,7 @@ public sealed class FolderLockTests
     {
         using var data = new TempFolder();
         using var first = GameProcess.Start(["--headless", "--data-dir", data.Path], new Dictionary<string, string?> { [Trace] = "1" });
-        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        first.StdoutLine += line =>
-        {
-            if (line.StartsWith("loopline-write", StringComparison.Ordinal)) started.TrySetResult();
-        };
-        if (first.Stdout.Any(l => l.StartsWith("loopline-write", StringComparison.Ordinal))) started.TrySetResult();
-        Assert.Same(started.Task, await Task.WhenAny(started.Task, Task.Delay(TimeSpan.FromSeconds(30))));
+        await WaitForWrites(first);
 
         using var second = GameProcess.Run(["--headless", "--data-dir", data.Path, "--frames", "30"], new Dictionary<string, string?> { [Trace] = "1" });
 
@@ -26,6 +20,38 @@ public sealed class FolderLockTests
         Assert.DoesNotContain(second.Stdout, l => l.StartsWith("loopline-write", StringComparison.Ordinal));
         Assert.False(first.HasExited);
         first.Kill();
+    }
+
+    // However the lock file is treated while a game runs, a second game on the folder is refused.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task The_lock_cannot_be_sidestepped(bool deleteLockFile, bool runtimeLockingOff)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var data = new TempFolder();
+        var environment = new Dictionary<string, string?> { [Trace] = "1", ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = runtimeLockingOff ? "1" : null };
+        using var first = GameProcess.Start(["--headless", "--data-dir", data.Path], environment);
+        await WaitForWrites(first);
+        if (deleteLockFile) File.Delete(data.File("loopline.lock"));
+
+        using var second = GameProcess.Run(["--headless", "--data-dir", data.Path, "--frames", "30"], environment);
+
+        Assert.True(second.ExitCode == 3, $"exit {second.ExitCode}: {string.Join('\n', second.Stderr)}");
+        Assert.DoesNotContain(second.Stdout, l => l.StartsWith("loopline-write", StringComparison.Ordinal));
+        Assert.False(first.HasExited);
+        first.Kill();
+    }
+
+    private static async Task WaitForWrites(GameProcess first)
+    {
+        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        first.StdoutLine += line =>
+        {
+            if (line.StartsWith("loopline-write", StringComparison.Ordinal)) started.TrySetResult();
+        };
+        if (first.Stdout.Any(l => l.StartsWith("loopline-write", StringComparison.Ordinal))) started.TrySetResult();
+        Assert.Same(started.Task, await Task.WhenAny(started.Task, Task.Delay(TimeSpan.FromSeconds(30))));
     }
 
     [Fact]

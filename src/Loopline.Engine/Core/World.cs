@@ -48,8 +48,13 @@ public sealed class World : IDisposable
     /// <summary>The analytics service (shortcut to <see cref="PlatformServices.Analytics"/>).</summary>
     public IAnalyticsSdk Analytics => Services.Analytics;
 
-    /// <summary>Whether the application is in the background (window minimised).</summary>
-    public bool Paused { get; private set; }
+    private bool _background;
+
+    /// <summary>Whether the application is paused: in the background (window minimised) or <see cref="Suspended"/>.</summary>
+    public bool Paused => _background || Suspended;
+
+    /// <summary>Whether a full-window screen of the platform (a rewarded video) holds the game still.</summary>
+    public bool Suspended { get; private set; }
 
     public bool IsDisposed { get; private set; }
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -116,6 +121,16 @@ public sealed class World : IDisposable
         Keys.BeginFrame();
         Ui.BeginFrame();
 
+        if (Suspended)
+        {
+            // Under the platform's screen nothing of the game moves and no game time passes; the services
+            // (the video itself) and the interface (its close button) go on.
+            Time.Hold();
+            Services.Tick();
+            EndOfFrame();
+            return;
+        }
+
         RunStarts();
         Triggers.Step();
 
@@ -169,11 +184,30 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tells every live component that the application went to or came back from the background.</summary>
+    /// <summary>The application went to or came back from the background; the game keeps running, and the pause handlers hear of it.</summary>
     public void SetPaused(bool paused)
     {
-        if (Paused == paused) return;
-        Paused = paused;
+        var was = Paused;
+        _background = paused;
+        TellPause(was);
+    }
+
+    /// <summary>
+    /// Holds the game still while <paramref name="suspended"/>: from the next frame boundary (or at once, when set before
+    /// this frame's game work) no game time passes and no start, contact, update, routine or tween runs. The pause
+    /// handlers hear of it as of the background.
+    /// </summary>
+    public void SetSuspended(bool suspended)
+    {
+        var was = Paused;
+        Suspended = suspended;
+        TellPause(was);
+    }
+
+    private void TellPause(bool was)
+    {
+        var paused = Paused;
+        if (paused == was) return;
         foreach (var c in _components.ToArray())
             if (c.Live && c is IApplicationPauseHandler h) h.OnApplicationPause(paused);
     }

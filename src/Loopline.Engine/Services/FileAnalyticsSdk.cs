@@ -14,8 +14,6 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     /// <summary>Lines kept in memory at most once the file has failed; older ones are dropped.</summary>
     public const int MemoryCapacity = 10_000;
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly Action<string>? _log;
     private readonly TimeProvider _time;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
@@ -138,26 +136,8 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         var full = Path.GetFullPath(FilePath);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-        // Created with the user's rights only, so the file never exists with wider ones.
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-        var file = new FileStream(full, options);
-        RestrictToOwner(full);
-        return file;
-    }
-
-    // A file left by an older run may have wider rights.
-    private static void RestrictToOwner(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            if (File.GetUnixFileMode(path) != OwnerOnly) File.SetUnixFileMode(path, OwnerOnly);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Filesystems without Unix modes refuse the change; the log works there all the same.
-        }
+        // Never through a link; a file left by an older run with wider rights is narrowed to its user.
+        return SafeFiles.Open(full, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
     private void CloseFile()

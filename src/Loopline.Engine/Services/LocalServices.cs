@@ -11,7 +11,7 @@ public static class LocalServices
         var s = world.Services;
         s.Settings = settings;
         s.Ads = new LocalAdNetwork(world, settings);
-        if (settings.DataDir != null) s.Analytics = new FileAnalyticsSdk(Path.Combine(settings.DataDir, AnalyticsFile), world.Log.Write);
+        if (settings.DataDir != null) s.Analytics = new FileAnalyticsSdk(Path.Combine(settings.DataDir, AnalyticsFile), world.Log.Warn);
         s.Attribution = new LocalAttribution();
         var switchable = new SwitchableReachability(network ?? new SystemReachability(), settings.Offline);
         s.Network = switchable;

@@ -6,6 +6,9 @@ public enum AdFill
     Always,
     Never,
     Flaky,
+
+    /// <summary>The network never reports that it is initialised, so nothing ever loads.</summary>
+    NoInit,
 }
 
 /// <summary>Settings of the services layer, from flags, the settings file and the environment.</summary>

@@ -4,6 +4,7 @@ namespace Loopline.Engine;
 public sealed class Clock
 {
     private float _timeScale = 1f;
+    private double _timeBefore;
 
     /// <summary>Longest frame accepted, so a stall does not fling the train across the track.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
@@ -33,8 +34,16 @@ public sealed class Clock
         if (unscaled > MaxDeltaTime) unscaled = MaxDeltaTime;
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * _timeScale;
+        _timeBefore = Time;
         Time += DeltaTime;
         UnscaledTime += unscaled;
         FrameCount++;
+    }
+
+    /// <summary>Takes back this frame's game time: the frame passes in real time only.</summary>
+    internal void Hold()
+    {
+        Time = _timeBefore;
+        DeltaTime = 0;
     }
 }

@@ -13,6 +13,7 @@ public sealed class GameContent
     public required List<LevelContent> Levels { get; init; }
     public required TowerContent Tower { get; init; }
     public required CameraContent Camera { get; init; }
+    public NextLevelsContent NextLevels { get; init; } = new();
     public int MergeAmount { get; init; } = 3;
     public int StartingMachines { get; init; } = 1;
 }
@@ -56,6 +57,19 @@ public sealed class LevelContent
     public required string Ground { get; init; }
     public required string Accent { get; init; }
     public required string Props { get; init; }
+}
+
+/// <summary>How the tower grows from level to level: one ring (a track and two machine slots) per completed level.</summary>
+public sealed class NextLevelsContent
+{
+    /// <summary>The most rings the tower reaches; at or below the last track's rings the tower never grows and no level completes.</summary>
+    public int MaxRings { get; init; }
+
+    /// <summary>How many more containers each added track holds than the one below it.</summary>
+    public int CapacityStep { get; init; } = 10;
+
+    /// <summary>Each added track costs this many times the track before it.</summary>
+    public float TrackPriceFactor { get; init; } = 2f;
 }
 
 public sealed class TowerContent
@@ -103,22 +117,20 @@ public static class ContentLoader
         RespectRequiredConstructorParameters = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>The content file shipped next to the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
 
+    /// <summary>The content built into the game, used when no content file is given.</summary>
+    public static GameContent LoadDefault() => Parse(ShippedFiles.Text(FileName), FileName);
+
     public static GameContent Load(string path)
     {
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "(file)", "cannot be read: " + e.Message);
-        }
+        // Checked before it is read: a FIFO would hang the start, a device or a huge file would fill the memory.
+        if (Engine.SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
+            throw new ContentException(path, "(file)", problem ?? "cannot be read: the file does not exist");
         return Parse(text, path);
     }
 
@@ -144,6 +156,7 @@ public static class ContentLoader
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         message = cut > 0 ? message[..cut] : message;
+        if (message.StartsWith("Duplicate property", StringComparison.Ordinal)) return "is given twice";
         const string convert = "The JSON value could not be converted to ";
         if (!message.StartsWith(convert, StringComparison.Ordinal)) return message;
         var type = message[convert.Length..].TrimEnd('.');
@@ -206,6 +219,9 @@ public static class ContentLoader
             foreach (var (field, value) in new[] { ("sky", l.Sky), ("ground", l.Ground), ("accent", l.Accent) })
                 if (!Engine.Color.TryParseHtml(value, out _)) Fail($"$.levels[{i}].{field}", $"'{value}' is not a #RRGGBB colour");
         }
+        if (c.NextLevels.MaxRings != 0 && c.NextLevels.MaxRings is < 1 or > 12) Fail("$.nextLevels.maxRings", "must be between 1 and 12 (0: the tower never grows)");
+        if (c.NextLevels.CapacityStep < 0) Fail("$.nextLevels.capacityStep", "must not be negative");
+        if (!(c.NextLevels.TrackPriceFactor >= 1 && float.IsFinite(c.NextLevels.TrackPriceFactor))) Fail("$.nextLevels.trackPriceFactor", "must be a finite number of at least 1");
         if (c.MergeAmount < 2) Fail("$.mergeAmount", "must be at least 2");
         if (c.StartingMachines < 0) Fail("$.startingMachines", "must not be negative");
         if (!(c.Tower.Radius > 0)) Fail("$.tower.radius", "must be above 0");

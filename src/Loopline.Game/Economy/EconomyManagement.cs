@@ -27,6 +27,8 @@ public sealed class EconomyManagement : Component
                 survivor.cashText = cashText;
                 survivor.UpdatePlayerCashText();
             }
+            // A new level can bring a longer Track table (a taller tower); the tables are the scene's, read as at a start.
+            if (itemsList.Count > 0) survivor.TakePriceTables(itemsList);
             World.Destroy(GameObject);
             return;
         }
@@ -38,6 +40,12 @@ public sealed class EconomyManagement : Component
     {
         if (GetPlayerCash() == 0) SetPlayerCash(30);
         UpdatePlayerCashText();
+        foreach (var item in itemsList) item.purchasedCount = GetPurchasedCount(item.itemName);
+    }
+
+    private void TakePriceTables(List<Items> tables)
+    {
+        itemsList = tables;
         foreach (var item in itemsList) item.purchasedCount = GetPurchasedCount(item.itemName);
     }
 

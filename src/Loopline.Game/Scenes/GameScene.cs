@@ -17,14 +17,16 @@ public static class GameScene
 {
     public const int Index = 1;
 
-    public static readonly string[] SoundNames =
-        ["points", "add", "track", "merge", "Claim_Button", "Screen_Appear", "Screen_Exit_Popup", "Clock_Tick", "win"];
-
     public static void Build(World w, GameContent content)
     {
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
         var boostHud = BoostHud.Build(w, hud);
+
+        // Each completed level adds a ring on top of the tower (the counter is read here: the tower is built now).
+        var levelNo = w.Prefs.GetInt("LevelNo");
+        var towerTracks = LevelTower.Tracks(content, levelNo);
+        var trackPrices = LevelTower.TrackPrices(content, levelNo);
 
         w.CreateObject("GameManager").AddComponent<GameManager>();
         w.CreateObject("LevelManager").AddComponent(new LevelManager { maxLevel = content.Levels.Count });
@@ -42,21 +44,22 @@ public static class GameScene
             cashText = hud.Cash,
             itemsList = content.Items.Select(i => new Items
             {
-                itemName = i.ItemName, prices = [.. i.Prices], addPrice = i.AddPrice, reward = [.. i.Reward], limitLess = i.LimitLess,
+                itemName = i.ItemName, prices = i.ItemName == "Track" ? trackPrices : [.. i.Prices], addPrice = i.AddPrice, reward = [.. i.Reward], limitLess = i.LimitLess,
             }).ToList(),
         });
         w.CreateObject("PerSecondCashCalculator").AddComponent(new PerSecondCashCalculator { cashText = hud.Income });
 
         ParticleScene.Build(w); // before the tracks: the machines take their bursts from it
-        var tracks = new TrackBuilder(w, content);
+        var tracks = new TrackBuilder(w, content, towerTracks);
         tracks.Build();
         var pathManager = w.CreateObject("PathManager").AddComponent(new PathManager
         {
             path = tracks.Paths,
             pathShape = tracks.Shapes,
             garbageMachines = tracks.Machines,
-            trolliesAmountPerTrack = content.Tracks.Select(t => t.Capacity).ToList(),
+            trolliesAmountPerTrack = towerTracks.Select(t => t.Capacity).ToList(),
         });
+        w.CreateObject("LevelGoal").AddComponent(new LevelGoal { leadsOn = LevelTower.LeadsOn(content, levelNo) });
 
         var head = BuildHead(w, train);
         w.CreateObject("ParticleCues").AddComponent(new ParticleCues { head = head, tower = tracks.Core });
@@ -70,7 +73,7 @@ public static class GameScene
         w.CreateObject("PlayerAssetManager").AddComponent(new PlayerAssetManager { startingMachines = content.StartingMachines });
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
-        pathManager.cameraScript = BuildCameras(w, content.Camera);
+        pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
         AttachHudBehaviour(w, hud);
         BoostScene.Attach(w, hud, boostHud);
     }
@@ -78,13 +81,13 @@ public static class GameScene
     private static void BuildSound(World w)
     {
         var go = w.CreateObject("SoundManager");
-        var bg = go.AddComponent(new AudioSource { Clip = "music", Loop = true, Volume = 0.45f });
+        var bg = go.AddComponent(new AudioSource { Clip = GameSounds.Music, Loop = true, Volume = 0.45f });
         var sfx = go.AddComponent(new AudioSource { Volume = 0.8f });
         go.AddComponent(new SoundManager
         {
             BGAudioSource = bg,
             SFXAudioSource = sfx,
-            soundsContainer = SoundNames.Select(n => new Sounds { name = n, clip = n }).ToArray(),
+            soundsContainer = GameSounds.OneShots.Select(n => new Sounds { name = n, clip = n }).ToArray(),
         });
     }
 
@@ -133,9 +136,10 @@ public static class GameScene
         go.AddComponent(new TrailController { offset = new Vector3(0, 0.55f, 0), trails = [trail], trailObjs = [trailObj] });
     }
 
-    private static CameraScript BuildCameras(World w, CameraContent cam)
+    private static CameraScript BuildCameras(World w, CameraContent cam, float addedHeight)
     {
-        w.CreateObject("CameraMovementController").AddComponent(new CameraMovementController { minY = cam.MinY, maxY = cam.MaxY });
+        // The view scrolls as far up as the added rings reach.
+        w.CreateObject("CameraMovementController").AddComponent(new CameraMovementController { minY = cam.MinY, maxY = cam.MaxY + addedHeight });
         var target = w.CreateObject("CameraTarget", new Vector3(0, 3f, 0));
         target.AddComponent<Cameras>();
 

@@ -7,7 +7,7 @@ using Loopline.Game.Track;
 namespace Loopline.Game.Scenes;
 
 /// <summary>Builds the tower: the tracks with their visible rails, the machines with their lock markers, and the core.</summary>
-internal sealed class TrackBuilder(World world, GameContent content)
+internal sealed class TrackBuilder(World world, GameContent content, IReadOnlyList<TrackContent> tracks)
 {
     private readonly TowerContent _tower = content.Tower;
 
@@ -19,15 +19,15 @@ internal sealed class TrackBuilder(World world, GameContent content)
     public void Build()
     {
         var root = world.CreateObject("Tracks").Transform;
-        for (var k = 0; k < content.Tracks.Count; k++)
+        for (var k = 0; k < tracks.Count; k++)
         {
-            var points = SpiralFormation.Build(_tower.Radius, _tower.ObjectsPerRing, content.Tracks[k].Rings, _tower.LineSpacing);
+            var points = SpiralFormation.Build(_tower.Radius, _tower.ObjectsPerRing, tracks[k].Rings, _tower.LineSpacing);
             var bezier = new BezierPath(points.Select(p => p.Position).ToList(), isClosed: true) { AutoControlLength = _tower.ControlLength };
             var pathObj = world.CreateObject("Track_" + k.ToString(CultureInfo.InvariantCulture), root, active: false);
             var track = pathObj.AddComponent<TrackPath>();
             track.SetBezierPath(bezier);
             Paths.Add(track);
-            Shapes.Add(BuildShape(root, k, track.Path!, content.Tracks[k].Rings));
+            Shapes.Add(BuildShape(root, k, track.Path!, tracks[k].Rings));
         }
         BuildMachines(world.CreateObject("Machines").Transform);
         BuildCore();
@@ -111,7 +111,7 @@ internal sealed class TrackBuilder(World world, GameContent content)
     {
         // Machines are placed on the largest track; the rings of smaller tracks lie on the same curve.
         var largest = Paths[^1].Path!;
-        var rings = content.Tracks[^1].Rings;
+        var rings = tracks[^1].Rings;
         for (var ring = 0; ring < rings; ring++)
         {
             // Spread the rings' machines round the front so the ones above don't hide the ones below.

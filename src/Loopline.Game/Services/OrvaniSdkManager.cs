@@ -33,9 +33,14 @@ public sealed class OrvaniSdkManager : Component
     private static OrvaniSdkManager? s_agent;
     private IAdMediationSdk? _ads;
     private bool _gameSceneRequested;
+    private bool _analyticsStarted;
+    private bool _sdkReported;
 
     public bool InternetRequired = true;
     public bool enableLogs;
+
+    /// <summary>Real seconds the splash waits for the ad network's report before the game opens without videos.</summary>
+    public float initTimeoutSeconds = 5f;
 
     public static GameIDs gameids = new();
     public static IDs? myGameIds = new();
@@ -81,7 +86,7 @@ public sealed class OrvaniSdkManager : Component
         GetIdByName();
         if (problem == null && myGameIds?.platform != Platform) problem = $"no \"{Platform}\" record";
         // A fault of the build, so it is reported whatever the logs switch says.
-        if (problem != null) World.Log.Write($"{GameIdsResource}: {problem}; rewarded videos are off");
+        if (problem != null) World.Log.Warn($"{GameIdsResource}: {problem}; rewarded videos are off");
     }
 
     private static GameIDs? Parse(string? text, out string? problem)
@@ -137,6 +142,16 @@ public sealed class OrvaniSdkManager : Component
         ads.OnSdkInitialized += OnSdkInitializedEvent;
         ads.SetSdkKey(World.Services.Settings.AdSdkKey ?? "");
         ads.Initialize();
+        StartRoutine(OpenGameWithoutReport());
+    }
+
+    // A network that never reports must not keep the player on the splash; a late report still brings the videos.
+    private IEnumerator<Wait?> OpenGameWithoutReport()
+    {
+        yield return Wait.RealSeconds(initTimeoutSeconds);
+        if (_gameSceneRequested || World.Scenes.ActiveIndex == GameSceneIndex) yield break;
+        Log(":* Ad mediation SDK did not report in time; opening the game without rewarded videos");
+        StartServices();
     }
 
     public void InternetCheckerInit()
@@ -155,7 +170,8 @@ public sealed class OrvaniSdkManager : Component
 
     private void OnSdkInitializedEvent(AdSdkConfiguration configuration)
     {
-        if (_gameSceneRequested || _ads == null) return;
+        if (_sdkReported || _ads == null) return;
+        _sdkReported = true;
         if (enableLogs)
         {
             Log(":* Ad mediation SDK initialised");
@@ -164,16 +180,23 @@ public sealed class OrvaniSdkManager : Component
         }
         _ads.SetHasUserConsent(true);
         _ads.SetIsAgeRestrictedUser(false);
-        OV_AnalyticsManager.GetAgent(World).InIt();
+        StartAnalytics();
         RequestAds();
         LoadGameScene();
     }
 
-    // Without an ad network the rest of the start still runs, so analytics is up before the game.
+    // Without an ad network (or its report) the rest of the start still runs, so analytics is up before the game.
     private void StartServices()
     {
-        OV_AnalyticsManager.GetAgent(World).InIt();
+        StartAnalytics();
         LoadGameScene();
+    }
+
+    private void StartAnalytics()
+    {
+        if (_analyticsStarted) return;
+        _analyticsStarted = true;
+        OV_AnalyticsManager.GetAgent(World).InIt();
     }
 
     private void LoadGameScene()

@@ -66,19 +66,8 @@ public sealed class TrackFile
     /// <summary>Reads and checks a track file; every fault is a <see cref="TrackFileException"/> naming the file.</summary>
     public static TrackFile Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new TrackFileException(path, "does not exist");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TrackFileException(path, "cannot be read: " + e.Message);
-        }
+        if (SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
+            throw new TrackFileException(path, problem ?? "does not exist");
         return Parse(text, path);
     }
 

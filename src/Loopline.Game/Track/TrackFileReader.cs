@@ -10,6 +10,7 @@ internal static class TrackFileReader
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     private static readonly string[] Fields = ["wayPoints", "closed", "controlLength", "samples", "length"];
@@ -23,6 +24,11 @@ internal static class TrackFileReader
         try
         {
             doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e) when (e.Message.StartsWith("Duplicate property '", StringComparison.Ordinal))
+        {
+            var name = e.Message.Split('\'')[1];
+            throw new TrackFileException(file, $"gives the field '{name}' twice");
         }
         catch (JsonException e)
         {

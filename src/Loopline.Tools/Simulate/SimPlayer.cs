@@ -23,10 +23,22 @@ internal sealed class SimPlayer
     {
         _world = world;
         _ads = ads;
+        FindButtons();
+    }
+
+    /// <summary>Looks the purchase buttons up again; a new level brings a new scene with new buttons.</summary>
+    public void FindButtons()
+    {
         var all = new List<PurchaseButton>();
-        world.FindAll(all, includeInactive: true);
+        _world.FindAll(all, includeInactive: true);
         foreach (var b in all) _buttons[(int)b.purchaseType] = b;
     }
+
+    /// <summary>The simulator's frame counter, for timing the purchases.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>The frame of every purchase paid with cash, in order.</summary>
+    public List<long> PurchaseFrames { get; } = new();
 
     /// <summary>Cash the player spent on purchases so far.</summary>
     public long Spent { get; private set; }
@@ -55,6 +67,7 @@ internal sealed class SimPlayer
         _buttons[(int)type]!.btn!.Click();
         if (economy.GetPurchasedCount(name) == before) return false;
         _bought[(int)type]++;
+        PurchaseFrames.Add(Frame);
         Spent += cash - Cash;
         return true;
     }

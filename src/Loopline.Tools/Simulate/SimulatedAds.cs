@@ -11,8 +11,12 @@ internal sealed class SimulatedAds
     private readonly LocalAdNetwork _network;
     private bool _rewarded;
 
+    // The stand-in comes up only with a key of the issued form; the simulation has no real one.
+    private static readonly string StandInKey = new('s', 86);
+
     public SimulatedAds(World world)
     {
+        world.Services.Settings.AdSdkKey = StandInKey;
         _network = new LocalAdNetwork(world, new ServiceSettings { AdFill = AdFill.Always });
         _network.OnRewardedAdReceivedReward += (_, _, _) =>
         {

@@ -17,7 +17,14 @@ internal sealed class SimulationResult
     /// <summary>Minute at which the first container of level n + 1 ran.</summary>
     public required double?[] ContainerLevelMinutes { get; init; }
 
+    /// <summary>Seconds after the tap to play of every purchase paid with cash.</summary>
+    public required List<double> PurchaseSeconds { get; init; }
+
+    /// <summary>Minute at which each level was completed, in order.</summary>
+    public required List<double> LevelMinutes { get; init; }
+
     public required long TotalEarned { get; init; }
+    public double EndSeconds => Rows[^1].Minute * 60.0;
     public long FinalCash => Rows[^1].Cash;
     public double WallSeconds { get; set; }
 }

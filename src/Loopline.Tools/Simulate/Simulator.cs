@@ -64,10 +64,13 @@ internal sealed class Simulator : IDisposable
     public double?[] TrackMinutes { get; }
     public double?[] MachineMinutes { get; }
     public double?[] ContainerLevelMinutes { get; }
+    public List<double> LevelMinutes { get; } = new();
 
     /// <summary>Plays one frame: the player acts, the world steps, the video clock runs.</summary>
     public void Step()
     {
+        Player.Frame = _frame;
+        if (_frame % GreedyStrategy.ThinkEvery == 0) GoOnToNextLevel();
         _strategy.Act(Player, _frame);
         World.Step(Frame);
         _ads?.Tick();
@@ -96,8 +99,25 @@ internal sealed class Simulator : IDisposable
         TrackMinutes = TrackMinutes,
         MachineMinutes = MachineMinutes,
         ContainerLevelMinutes = ContainerLevelMinutes,
+        PurchaseSeconds = Player.PurchaseFrames.Select(f => f / (double)SimPlayer.FramesPerSecond).ToList(),
+        LevelMinutes = LevelMinutes,
         TotalEarned = SimPlayer.Cash - _startCash + Player.Spent,
     };
+
+    // Every player presses on at a completed level: the completion panel's button, then the new level's start panel.
+    private void GoOnToNextLevel()
+    {
+        if (UiManager.instance is { ui_LevelCompletePanel.ActiveInHierarchy: true } ui
+            && ui.ui_LevelCompletePanel.GetComponentInChildren<LevelLoaderButton>() is { } next
+            && next.GameObject.GetComponent<UiButton>() is { } button
+            && button.Click())
+        {
+            LevelMinutes.Add(Math.Ceiling(_frame * 100.0 / FramesPerMinute) / 100.0);
+            return;
+        }
+        if (World.FindFirst<TapToPlay>() is { } tap && tap.GameObject.GetComponent<UiButton>() is { } play && play.Click())
+            Player.FindButtons();
+    }
 
     private void Note(long frame)
     {

@@ -17,10 +17,20 @@ internal sealed class AdProbe
     /// <summary>Threads the handlers ran on.</summary>
     public HashSet<int> HandlerThreads { get; } = new();
 
-    public AdProbe(AdFill fill = AdFill.Always)
+    /// <summary>A key of the issued form.</summary>
+    public static readonly string GoodKey = string.Concat(Enumerable.Repeat("Ab3-_x", 15))[..86];
+
+    /// <summary>With <paramref name="initialised"/> the network has the good key and has reported before the test begins.</summary>
+    public AdProbe(AdFill fill = AdFill.Always, bool initialised = true)
     {
         Settings.AdFill = fill;
         Ads = new LocalAdNetwork(World, Settings);
+        if (initialised)
+        {
+            Ads.SetSdkKey(GoodKey);
+            Ads.Initialize();
+            Run(Ads.InitSeconds + 0.05f);
+        }
         Ads.OnSdkInitialized += c => Note($"initialised {c.CountryCode}");
         Ads.OnRewardedAdLoaded += (u, i) => Note($"loaded {u}", i);
         Ads.OnRewardedAdLoadFailed += (u, e) => Note($"load failed {u} {e.Code}");

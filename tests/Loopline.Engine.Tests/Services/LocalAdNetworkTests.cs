@@ -3,12 +3,13 @@ namespace Loopline.Engine.Tests.Services;
 public class LocalAdNetworkTests
 {
     private const string Unit = AdProbe.Unit;
-    private static readonly string GoodKey = string.Concat(Enumerable.Repeat("Ab3-_x", 15))[..86];
+    private static readonly string GoodKey = AdProbe.GoodKey;
 
     [Fact]
     public void Initialise_reports_once_after_the_delay()
     {
-        var p = new AdProbe();
+        var p = new AdProbe(initialised: false);
+        p.Ads.SetSdkKey(GoodKey);
         p.Ads.Initialize();
         p.Ads.Initialize();
         p.Run(0.75f);
@@ -77,6 +78,36 @@ public class LocalAdNetworkTests
         p.Load();
         Assert.Equal(0, p.Ads.FailuresInARow);
         Assert.True(p.Ads.IsRewardedAdReady(Unit));
+    }
+
+    [Fact]
+    public void Offline_loads_fail_and_a_loaded_video_waits_for_the_network()
+    {
+        var p = new AdProbe();
+        var network = new FixedReachability(NetworkReachability.NotReachable);
+        p.World.Services.Network = network;
+        p.Load();
+        Assert.Equal([$"load failed {Unit} -1009"], p.Events);
+        Assert.Equal(1, p.Ads.FailuresInARow);
+        Assert.False(p.Ads.IsRewardedAdReady(Unit));
+
+        network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        p.Load();
+        Assert.True(p.Ads.IsRewardedAdReady(Unit));
+        Assert.Equal(0, p.Ads.FailuresInARow);
+
+        // Lost again with a video loaded: it cannot be played until the network is back.
+        network.Reachability = NetworkReachability.NotReachable;
+        Assert.False(p.Ads.IsRewardedAdReady(Unit));
+        p.Ads.ShowRewardedAd(Unit, "Claim");
+        p.World.Step(AdProbe.Dt);
+        Assert.False(p.Ads.IsShowing);
+        Assert.Equal($"failed to display {Unit} -1", p.Events[^1]);
+
+        network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True(p.Ads.IsRewardedAdReady(Unit));
+        p.Ads.ShowRewardedAd(Unit, "Claim");
+        Assert.True(p.Ads.IsShowing);
     }
 
     private static List<string> FlakyRun(int seed, List<int>? failureRuns = null)
@@ -152,14 +183,16 @@ public class LocalAdNetworkTests
     [Fact]
     public void Calls_from_another_thread_raise_their_events_on_the_frame_loop()
     {
-        var p = new AdProbe();
+        var p = new AdProbe(initialised: false);
         var main = Environment.CurrentManagedThreadId;
         OnOtherThread(() =>
         {
+            p.Ads.SetSdkKey(GoodKey);
             p.Ads.Initialize();
-            p.Ads.LoadRewardedAd(Unit);
         });
-        Assert.Empty(p.Events);
+        p.Run(1f);
+        OnOtherThread(() => p.Ads.LoadRewardedAd(Unit));
+        Assert.Equal(["initialised XX"], p.Events);
 
         p.Run(1f);
         OnOtherThread(() => p.Ads.ShowRewardedAd(Unit, "Claim"));
@@ -171,7 +204,7 @@ public class LocalAdNetworkTests
         p.World.Step(AdProbe.Dt);
 
         Assert.Equal(
-            [$"loaded {Unit}", "initialised XX", $"displayed {Unit}", $"revenue {Unit} 0.01", $"reward {Unit} coinsx1", $"hidden {Unit}", $"failed to display {Unit} -1"],
+            ["initialised XX", $"loaded {Unit}", $"displayed {Unit}", $"revenue {Unit} 0.01", $"reward {Unit} coinsx1", $"hidden {Unit}", $"failed to display {Unit} -1"],
             p.Events);
         Assert.Equal([main], p.HandlerThreads);
     }
@@ -189,14 +222,17 @@ public class LocalAdNetworkTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void A_bad_key_still_initialises_and_says_what_is_wrong_without_the_key(string? key, string? problem)
+    public void Only_a_key_of_the_issued_form_initialises_and_the_problem_is_told_without_the_key(string? key, string? problem)
     {
-        var p = new AdProbe();
+        var p = new AdProbe(initialised: false);
         if (key != null) p.Ads.SetSdkKey(key);
         p.Ads.Initialize();
-        p.Run(1f);
+        p.Run(30f);
 
-        Assert.True(p.Ads.IsInitialized);
+        Assert.Equal(problem == null, p.Ads.IsInitialized);
+        // Nothing loads for a network that never came up.
+        p.Load();
+        Assert.Equal(problem == null, p.Ads.IsRewardedAdReady(Unit));
         if (problem == null)
             Assert.Null(p.Ads.LastKeyProblem);
         else
@@ -205,9 +241,22 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void The_noinit_fill_never_reports_even_with_a_good_key()
+    {
+        var p = new AdProbe(AdFill.NoInit, initialised: false);
+        p.Ads.SetSdkKey(GoodKey);
+        p.Ads.Initialize();
+        p.Run(30f);
+        p.Load();
+        Assert.Empty(p.Events);
+        Assert.False(p.Ads.IsInitialized);
+        Assert.Null(p.Ads.LastKeyProblem);
+    }
+
+    [Fact]
     public void The_key_never_shows_in_logs_texts_or_text_forms()
     {
-        var p = new AdProbe(AdFill.Flaky);
+        var p = new AdProbe(AdFill.Flaky, initialised: false);
         p.Ads.SetVerboseLogging(true);
         p.Ads.SetSdkKey(GoodKey);
         p.Ads.Initialize();
@@ -233,8 +282,8 @@ public class LocalAdNetworkTests
     [Fact]
     public void Without_verbose_logging_the_network_writes_nothing()
     {
-        var p = new AdProbe(AdFill.Flaky);
-        p.Ads.SetSdkKey("short");
+        var p = new AdProbe(AdFill.Flaky, initialised: false);
+        p.Ads.SetSdkKey(GoodKey);
         p.Ads.Initialize();
         p.Ads.SetHasUserConsent(true);
         p.Ads.SetIsAgeRestrictedUser(false);

@@ -29,6 +29,8 @@ public class ContentLoaderTests
         { "track table too long", j => j["items"]![1]!["prices"]!.AsArray().Add(99), "$.items[1].prices", "one price fewer" },
         { "no Merge item", j => j["items"]!.AsArray().RemoveAt(3), "$.items", "'Merge'" },
         { "empty reward", j => j["items"]![0]!["reward"] = new JsonArray(), "$.items[0].reward", "at least one" },
+        { "tower too tall", j => j["nextLevels"]!["maxRings"] = 13, "$.nextLevels.maxRings", "between 1 and 12" },
+        { "cheaper next track", j => j["nextLevels"]!["trackPriceFactor"] = 0.5, "$.nextLevels.trackPriceFactor", "at least 1" },
     };
 
     [Theory]

@@ -24,10 +24,10 @@ public sealed class PurchaseButtonTests : IDisposable
     [Theory]
     [InlineData(PurchaseType.Truck, 8, 0, true)]
     [InlineData(PurchaseType.Truck, 8, -1, false)]
-    [InlineData(PurchaseType.Track, 150, 0, true)]
-    [InlineData(PurchaseType.Track, 150, -1, false)]
-    [InlineData(PurchaseType.GarbageMachine, 40, 0, true)]
-    [InlineData(PurchaseType.GarbageMachine, 40, -1, false)]
+    [InlineData(PurchaseType.Track, 250, 0, true)]
+    [InlineData(PurchaseType.Track, 250, -1, false)]
+    [InlineData(PurchaseType.GarbageMachine, 80, 0, true)]
+    [InlineData(PurchaseType.GarbageMachine, 80, -1, false)]
     public void CashEqualToThePriceMakesAButtonPressable(PurchaseType type, int price, int delta, bool interactable)
     {
         var button = _g.Button(type);
@@ -69,7 +69,7 @@ public sealed class PurchaseButtonTests : IDisposable
 
         Assert.True(_g.Click(PurchaseType.Track));
 
-        Assert.Equal("180$", machine.btn_text.Text);
+        Assert.Equal("200$", machine.btn_text.Text);
         Assert.True(machine.btn.Interactable);
     }
 

@@ -9,8 +9,9 @@ namespace Loopline.Game.Tests.Reliability;
 /// <summary>What must hold in any running game scene, whatever the store held or the player did.</summary>
 public static class Invariants
 {
-    /// <summary>The most containers any track holds: the most a restore may put back.</summary>
-    public static int LargestCapacity(GameFixture g) => g.Content.Tracks.Max(t => t.Capacity);
+    /// <summary>The most containers any track of the scene's tower holds: the most a restore may put back.</summary>
+    public static int LargestCapacity(GameFixture g) =>
+        PathManager.instance is { trolliesAmountPerTrack.Count: > 0 } p ? p.trolliesAmountPerTrack.Max() : g.Content.Tracks.Max(t => t.Capacity);
 
     public static void Check(GameFixture g, string when, bool cashInRange = true)
     {

@@ -11,7 +11,8 @@ public class BootstrapTests
     public void The_game_scene_loads_once_and_only_after_the_ad_network_reports(bool logs)
     {
         using var s = new ServicesWorld(logs: logs).Boot();
-        s.Frames(200);
+        // Just short of the time the splash waits for the report.
+        s.Frames(78);
         Assert.Equal(0, s.World.Scenes.ActiveIndex);
         Assert.Equal(0, s.GameSceneBuilds);
         Assert.Equal(["SetSdkKey", "Initialize"], s.Sdk.Calls);
@@ -40,6 +41,32 @@ public class BootstrapTests
         Assert.True(RewardedAdManager.Agent?.IsAlive);
         Assert.True(s.World.Analytics.IsInitialized);
         Assert.True(s.World.Services.Attribution.IsTracking);
+    }
+
+    [Fact]
+    public void Without_a_report_the_game_opens_after_five_seconds_without_videos_and_a_late_report_brings_them()
+    {
+        using var s = new ServicesWorld().Boot();
+        s.Frames(79);
+        Assert.Equal(0, s.GameSceneBuilds);
+        s.Frames(2);
+        Assert.Equal(1, s.GameSceneBuilds);
+        Assert.True(s.World.Analytics.IsInitialized);
+        Assert.Empty(s.Sdk.Loads);
+        var ran = new List<string>();
+        s.Facade.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, () => ran.Add("success"), () => ran.Add("no video"));
+        Assert.Equal(["no video"], ran);
+        Assert.Empty(s.Sdk.Shows);
+
+        s.Frames(160);
+        s.Sdk.Calls.Clear();
+        s.Sdk.RaiseInitialized();
+        s.Frames(1);
+        Assert.Equal(1, s.GameSceneBuilds);
+        Assert.Equal(["SetHasUserConsent True", "SetIsAgeRestrictedUser False", "LoadRewardedAd " + ServicesWorld.Unit], s.Sdk.Calls);
+        s.Sdk.Ready = true;
+        s.Facade.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, () => ran.Add("success"), () => ran.Add("no video"));
+        Assert.Equal([(ServicesWorld.Unit, "Claim")], s.Sdk.Shows);
     }
 
     [Fact]

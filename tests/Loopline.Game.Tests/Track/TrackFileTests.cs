@@ -71,6 +71,8 @@ public class TrackFileTests
     [InlineData("{ \"wayPoints\": [], \"samples\": [[1, 2, null]], \"length\": 1 }", "$.samples[0][2]: must be a number")]
     [InlineData("{ \"wayPoints\": [], \"samples\": [] }", "$.length: is missing")]
     [InlineData("{ \"wayPoints\": [], \"length\": -2, \"samples\": [] }", "$.length: must not be negative")]
+    [InlineData("{ \"wayPoints\": [], \"closed\": true, \"closed\": false }", "gives the field 'closed' twice")]
+    [InlineData("{ \"wayPoints\": [ { \"name\": \"a\", \"x\": 0, \"x\": 1, \"y\": 0, \"z\": 0 } ] }", "gives the field 'x' twice")]
     public void A_faulty_file_names_itself_the_field_and_the_problem(string json, string problem)
     {
         var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse(json, "tracks/bad.json"));

@@ -8,7 +8,7 @@ internal static class AdSdkKeyCheck
     /// <summary>What is wrong with <paramref name="key"/>, or null when it has the issued shape.</summary>
     public static string? Problem(string? key)
     {
-        if (string.IsNullOrEmpty(key)) return "No ad network key set; running as a local stand-in.";
+        if (string.IsNullOrEmpty(key)) return "No ad network key set.";
         if (key.Length != Length) return $"The ad network key has {key.Length} characters; {Length} are expected.";
         foreach (var c in key)
             if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')

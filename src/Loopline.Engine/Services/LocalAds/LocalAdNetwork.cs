@@ -21,6 +21,7 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
     private static readonly AdErrorInfo NoFill = new(204, "No fill");
     private static readonly AdErrorInfo NotReady = new(-1, "Not ready");
     private static readonly AdErrorInfo Busy = new(-2, "Another ad is showing");
+    private static readonly AdErrorInfo NoConnection = new(-1009, "No network connection");
 
     private sealed class Showing(string unit, AdInfo info, RewardedVideoOverlay overlay, double start)
     {
@@ -122,6 +123,12 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         if (_initRequested) return;
         _initRequested = true;
         LastKeyProblem = AdSdkKeyCheck.Problem(_key);
+        // Like the real service, it never answers without a key it issued; the noinit fill plays that on purpose.
+        if (LastKeyProblem != null || _settings.AdFill == AdFill.NoInit)
+        {
+            Log("initialising; no report will come (" + (LastKeyProblem ?? "fill noinit") + ")");
+            return;
+        }
         _initDue = Now + InitSeconds;
         Log("initialising (local stand-in)");
     }
@@ -155,6 +162,11 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
     {
         if (QueuedFromOtherThread(() => LoadRewardedAd(adUnitId))) return;
         if (string.IsNullOrEmpty(adUnitId)) return;
+        if (!IsInitialized)
+        {
+            Log("load refused: not initialised, unit=" + adUnitId);
+            return;
+        }
         var slot = Find(adUnitId) ?? AddSlot(adUnitId);
         if (slot.State is AdLoadState.Loading or AdLoadState.Loaded) return;
         slot.State = AdLoadState.Loading;
@@ -163,8 +175,9 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         Log("loading unit=" + adUnitId);
     }
 
+    /// <summary>A loaded video counts only while the network is reachable: playing it needs the connection.</summary>
     public bool IsRewardedAdReady(string adUnitId) =>
-        !string.IsNullOrEmpty(adUnitId) && Find(adUnitId)?.State == AdLoadState.Loaded;
+        !string.IsNullOrEmpty(adUnitId) && Find(adUnitId)?.State == AdLoadState.Loaded && Online;
 
     /// <summary>Where <paramref name="adUnitId"/> stands; a unit on screen with no new load reads as showing.</summary>
     public AdLoadState LoadState(string adUnitId)
@@ -195,6 +208,8 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         overlay.VideoButton.AddListener(ClickVideo);
         _show = new Showing(adUnitId, info, overlay, Now);
         overlay.Update(0f, VideoSeconds, false);
+        // A full-window video pauses the game, as on a phone, until it closes.
+        _world.SetSuspended(true);
         Changed();
         Post(AdEventKind.Displayed, adUnitId, info);
         Post(AdEventKind.RevenuePaid, adUnitId, info);
@@ -207,6 +222,7 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         if (_show is not { } show) return;
         _show = null;
         show.Overlay.Close();
+        _world.SetSuspended(false);
         Changed();
         Post(AdEventKind.Hidden, show.Unit, show.Info);
     }
@@ -241,17 +257,17 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
 
     private void FinishLoad(AdUnitSlot slot)
     {
-        var fail = _settings.AdFill switch
+        var error = !Online ? NoConnection : _settings.AdFill switch
         {
-            AdFill.Never => true,
-            AdFill.Flaky => _world.Random.Value < FlakyFailShare,
-            _ => false,
+            AdFill.Never => NoFill,
+            AdFill.Flaky => _world.Random.Value < FlakyFailShare ? NoFill : null,
+            _ => null,
         };
-        if (fail)
+        if (error != null)
         {
             slot.State = AdLoadState.Failed;
             FailuresInARow++;
-            Post(AdEventKind.LoadFailed, slot.Unit, error: NoFill);
+            Post(AdEventKind.LoadFailed, slot.Unit, error: error);
         }
         else
         {
@@ -299,6 +315,9 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
         new(unit ?? "", NetworkName, NetworkPlacement, placement ?? "", ImpressionRevenue);
 
     private double Now => _world.Time.UnscaledTime;
+
+    /// <summary>Whether the device reaches a network, as the platform says (the offline flag and debug key included).</summary>
+    public bool Online => _world.Services.Network.Reachability != NetworkReachability.NotReachable;
 
     private void Changed() => _version++;
 
