@@ -64,6 +64,7 @@ internal sealed class GameView : IDisposable
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (screenshot != null) log($"screenshot: the main camera's scene took {_scene.DrawCalls} draws ({_scene.ParticleCubes} particle cubes batched)");
         var ok = screenshot == null || Screenshot(screenshot, log);
         Raylib.EndDrawing(); // swaps and polls input
         return ok;

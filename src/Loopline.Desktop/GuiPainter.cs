@@ -20,6 +20,9 @@ internal sealed class GuiPainter
     private readonly Fonts _fonts;
     private readonly Func<string, int, Vector2> _measure;
 
+    // The repaint event is the same every frame while the mouse stays put; keep it rather than make one a frame.
+    private GuiEvent? _repaint;
+
     public GuiPainter(Fonts fonts)
     {
         _fonts = fonts;
@@ -28,7 +31,7 @@ internal sealed class GuiPainter
 
     public void Draw(World world, GuiInput input, int width, int height)
     {
-        if (!RunPasses(world, input, width, height, _measure)) return;
+        if (!RunPasses(world, input, width, height, _measure, ref _repaint)) return;
         var commands = world.Ui.Immediate.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -44,6 +47,12 @@ internal sealed class GuiPainter
     /// </summary>
     public static bool RunPasses(World world, GuiInput input, int width, int height, Func<string, int, Vector2>? measure = null)
     {
+        GuiEvent? repaint = null;
+        return RunPasses(world, input, width, height, measure, ref repaint);
+    }
+
+    private static bool RunPasses(World world, GuiInput input, int width, int height, Func<string, int, Vector2>? measure, ref GuiEvent? repaint)
+    {
         // One walk over the components with no allocation, once per frame.
         if (world.FindFirst<IOnGui>() == null)
         {
@@ -57,7 +66,9 @@ internal sealed class GuiPainter
         var pending = input.Pending;
         for (var i = 0; i < pending.Count; i++) gui.RunPass(world, pending[i], width, height);
         input.Clear();
-        gui.RunPass(world, new GuiEvent(GuiEventKind.Repaint) { MousePosition = input.Position }, width, height);
+        if (repaint == null || repaint.IsUsed || repaint.MousePosition != input.Position)
+            repaint = new GuiEvent(GuiEventKind.Repaint) { MousePosition = input.Position };
+        gui.RunPass(world, repaint, width, height);
         return true;
     }
 

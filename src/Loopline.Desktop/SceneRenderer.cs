@@ -65,7 +65,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    // Particles go through the render batch, many cubes a draw, so their colour comes with each vertex and
+    // their vertices arrive already in world space; the lighting is the same as the main shader's.
+    private const string ParticleVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = normalize(vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static readonly string s_particleFragmentShader =
+        FragmentShader.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;").Replace("colDiffuse", "fragColor");
+
     private readonly Shader _shader;
+    private readonly Shader _particleShader;
+    private readonly int _pLocSun, _pLocView, _pLocFog, _pLocFogDensity, _pLocEmissive;
+    private readonly Vector3[] _cubeCorners;
+    private readonly Vector3[] _cubeNormals;
     private Material _material;
     private readonly RlMesh[] _unit = new RlMesh[4];
     private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
@@ -111,7 +138,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unitBase[(int)ShapeKind.Sphere] = Matrix4x4.Identity;
         _unitBase[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _unitBase[(int)ShapeKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, s_particleFragmentShader);
+        _pLocSun = Raylib.GetShaderLocation(_particleShader, "sunDirection");
+        _pLocView = Raylib.GetShaderLocation(_particleShader, "viewPosition");
+        _pLocFog = Raylib.GetShaderLocation(_particleShader, "fogColor");
+        _pLocFogDensity = Raylib.GetShaderLocation(_particleShader, "fogDensity");
+        _pLocEmissive = Raylib.GetShaderLocation(_particleShader, "emissive");
+        // The unit cube's triangles in its own index order, so batched cubes wind (and cull) as drawn meshes do.
+        var cube = _unit[(int)ShapeKind.Box];
+        var corners = cube.VerticesAs<Vector3>();
+        var normals = cube.NormalsAs<Vector3>();
+        var indices = cube.IndicesAs<ushort>();
+        _cubeCorners = new Vector3[indices.Length];
+        _cubeNormals = new Vector3[indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            _cubeCorners[i] = corners[indices[i]];
+            _cubeNormals[i] = normals[indices[i]];
+        }
     }
+
+    /// <summary>Meshes and particle batches sent to the GPU in the last <see cref="Render"/>, for measuring.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Particle cubes drawn in the last <see cref="Render"/> (each was a draw of its own before batching).</summary>
+    public int ParticleCubes { get; private set; }
 
     /// <summary>Engine space to raylib space.</summary>
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -155,6 +207,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(World world, Camera camera, int width, int height, Fonts fonts, SpritePainters painters)
     {
         _frame++;
+        DrawCalls = 0;
+        ParticleCubes = 0;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRaylib(bg));
         var cam = ToRaylib(camera);
@@ -168,6 +222,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogDensity, 0.012f, ShaderUniformDataType.Float);
         SetEmissive(0f);
+        Raylib.SetShaderValue(_particleShader, _pLocSun, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_particleShader, _pLocView, cam.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_particleShader, _pLocFog, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_particleShader, _pLocFogDensity, 0.012f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_particleShader, _pLocEmissive, 0.65f, ShaderUniformDataType.Float);
 
         var mask = camera.CullingMask;
         _transparent.Clear();
@@ -178,10 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
         foreach (var t in _transparent) DrawMesh(t.Mesh, t.Model, t.Color);
-        // Sparks glow rather than shade.
-        SetEmissive(0.65f);
+        // Sparks glow rather than shade (the particle shader's emissive).
         DrawParticles(world, mask);
-        SetEmissive(0f);
         DrawTrails(world, mask, cam.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -236,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        DrawCalls++;
     }
 
     private RlMesh Upload(EngineMesh mesh)
@@ -302,20 +360,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Clear();
         world.FindAll(_particles);
         var drawn = 0;
-        var cube = _unit[(int)ShapeKind.Box];
+        var batching = false;
         foreach (var ps in _particles)
         {
             if (!Visible(ps, mask)) continue;
             foreach (ref readonly var p in ps.Particles)
             {
-                if (++drawn > MaxParticles) return;
+                if (++drawn > MaxParticles) goto done;
                 var color = ps.ColorOf(p);
                 if (color.A <= 0.003f) continue;
+                if (!batching)
+                {
+                    Raylib.BeginShaderMode(_particleShader);
+                    batching = true;
+                }
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 3f + p.Life * 7f, p.Age * 2f, p.Life * 5f);
+                var turn = spin * s_mirror;
                 var model = Matrix4x4.CreateScale(p.Size) * spin * Matrix4x4.CreateTranslation(p.Position) * s_mirror;
-                DrawMesh(cube, model, ToRaylib(color));
+                Cube(model, turn, ToRaylib(color));
+                ParticleCubes++;
             }
         }
+    done:
+        if (!batching) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>One unit cube into the render batch, flushing it first when the cube would not fit.</summary>
+    private void Cube(Matrix4x4 model, Matrix4x4 turn, Color c)
+    {
+        if (Rlgl.CheckRenderBatchLimit(_cubeCorners.Length)) DrawCalls++;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < _cubeCorners.Length; i++)
+        {
+            var n = Vector3.TransformNormal(_cubeNormals[i], turn);
+            var v = Vector3.Transform(_cubeCorners[i], model);
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+        Rlgl.End();
     }
 
     private void DrawTrails(World world, int mask, Vector3 eye)
@@ -424,5 +510,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _unit) Raylib.UnloadMesh(m);
         // The material's maps belong to it; its shader is ours and unloaded with it.
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_particleShader);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
             new(Scale * PressedScale, Offset + centre * (1f - PressedScale) * Scale, Shade * PressedShade);
     }
 
-    private readonly string[] _oneLine = new string[1];
+    private char[] _chars = new char[32];
     private float _sy;
     private int _width;
     private int _height;
@@ -160,32 +160,33 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
 
     private void DrawText(UiText text, Rectangle px, Look look, float elementScale)
     {
-        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0.003f) return;
+        var all = text.TextChars(ref _chars);
+        if (all.IsEmpty || text.Color.A <= 0.003f) return;
         var size = text.FontSize * _sy * look.Scale * elementScale;
         if (size < 1f) return;
-        string[] lines;
-        if (text.Text.Contains('\n'))
-            lines = text.Text.Split('\n');
-        else
-        {
-            _oneLine[0] = text.Text;
-            lines = _oneLine;
-        }
+        // Lines are walked as slices of the label's text: splitting it would allocate at every draw.
+        var lineCount = all.Count('\n') + 1;
         var gap = size * 0.15f;
         if (text.FitWidth && px.Width > 0)
         {
             var widest = 0f;
-            foreach (var line in lines) widest = MathF.Max(widest, fonts.Measure(line, size, text.Bold).X);
+            for (var rest = all; ;)
+            {
+                var line = NextLine(ref rest, out var more);
+                widest = MathF.Max(widest, fonts.Measure(line, size, text.Bold).X);
+                if (!more) break;
+            }
             if (widest > px.Width) size *= px.Width / widest;
         }
 
         var color = Tint(text.Color, look);
         Color? outline = text.Outline is { } o ? Tint(o, look) : null;
         var outlineWidth = MathF.Max(1f, size * 0.06f);
-        var total = lines.Length * size + (lines.Length - 1) * gap;
+        var total = lineCount * size + (lineCount - 1) * gap;
         var y = px.Y + (px.Height - total) / 2;
-        foreach (var line in lines)
+        for (var rest = all; ;)
         {
+            var line = NextLine(ref rest, out var more);
             var w = fonts.Measure(line, size, text.Bold).X;
             var x = text.Align switch
             {
@@ -195,7 +196,24 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
             };
             fonts.Draw(line, new Vector2(x, y), size, color, text.Bold, outline, outlineWidth);
             y += size + gap;
+            if (!more) break;
         }
+    }
+
+    /// <summary>The text up to the next line break, as <see cref="string.Split(char, StringSplitOptions)"/> on '\n' would give it.</summary>
+    private static ReadOnlySpan<char> NextLine(ref ReadOnlySpan<char> rest, out bool more)
+    {
+        var i = rest.IndexOf('\n');
+        more = i >= 0;
+        if (!more)
+        {
+            var last = rest;
+            rest = default;
+            return last;
+        }
+        var line = rest[..i];
+        rest = rest[(i + 1)..];
+        return line;
     }
 
     private void DrawRaw(UiRawImage raw, Rectangle px, Look look)

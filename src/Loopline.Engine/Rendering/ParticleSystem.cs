@@ -102,6 +102,8 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     public void Update()
     {
+        // Most systems sit idle between bursts; leave before touching the clock or the particle array.
+        if (Count == 0 && PlayTime >= Duration) return;
         var dt = World.Time.DeltaTime;
         if (PlayTime < Duration)
         {

@@ -15,6 +15,9 @@ public sealed class Sequence
 
     internal TweenEngine Engine { get; }
 
+    /// <summary>The distinct kill keys of the tweens on the timeline.</summary>
+    internal List<object> Keys { get; } = new(1);
+
     /// <summary>Seconds from the first slot to the end of the last, not counting the delay.</summary>
     public float Duration { get; private set; }
 
@@ -113,14 +116,6 @@ public sealed class Sequence
         if (local >= Duration) Finish();
     }
 
-    /// <summary>Whether any tween on the timeline animates <paramref name="target"/> (or its object).</summary>
-    internal bool Animates(object target, GameObject? owner)
-    {
-        foreach (var slot in _slots)
-            if (TweenEngine.Matches(slot.Tween, target, owner)) return true;
-        return false;
-    }
-
     internal bool HasDestroyedOwner()
     {
         foreach (var slot in _slots)
@@ -150,7 +145,7 @@ public sealed class Sequence
         IsComplete = completed;
         if (!completed)
             foreach (var slot in _slots) slot.Tween.Drop();
-        Engine.OnSequenceEnded();
+        Engine.OnSequenceEnded(this);
         if (!completed) return;
         var callback = _onComplete;
         _onComplete = null;

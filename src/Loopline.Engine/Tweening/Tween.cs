@@ -12,6 +12,7 @@ public sealed class Tween
     private readonly Transform? _transform;
     private readonly UiRect? _rect;
     private readonly IHasAlpha? _alpha;
+    private readonly UiSystem? _layoutOf;
     private readonly Func<float>? _getter;
     private readonly Action<float>? _setter;
     private readonly Vector3 _to;
@@ -27,7 +28,10 @@ public sealed class Tween
         _kind = kind;
         Target = target;
         Owner = TweenEngine.OwnerOf(target);
+        Key = (object?)Owner ?? target;
         _transform = target as Transform;
+        // Scaling or moving an interface element by its transform changes what the pointer is over.
+        if (_transform?.GameObject.GetComponent<UiRect>() != null) _layoutOf = _transform.GameObject.World.Ui;
         _rect = target as UiRect;
         _alpha = target as IHasAlpha;
         _getter = getter;
@@ -46,6 +50,12 @@ public sealed class Tween
 
     /// <summary>The scene object the target belongs to; destroying it stops the tween.</summary>
     public GameObject? Owner { get; }
+
+    /// <summary>What <see cref="TweenEngine.Kill(object)"/> looks this tween up by.</summary>
+    internal object Key { get; }
+
+    /// <summary>Position in the engine's list for <see cref="Key"/> while indexed as an independent tween, else -1.</summary>
+    internal int IndexSlot = -1;
 
     /// <summary>Seconds from begin to end, not counting the delay.</summary>
     public float Duration { get; }
@@ -107,6 +117,7 @@ public sealed class Tween
         Sequence = sequence;
         _elapsed = 0;
         _started = false;
+        Engine.OnTweenAttached(this, sequence);
         Engine.MarkDirty();
     }
 
@@ -149,7 +160,7 @@ public sealed class Tween
     {
         IsActive = false;
         IsComplete = completed;
-        Engine.OnTweenEnded();
+        Engine.OnTweenEnded(this);
         if (!completed) return;
         var callback = _onComplete;
         _onComplete = null;
@@ -184,6 +195,7 @@ public sealed class Tween
     private void Apply(float k)
     {
         var v = k == 1f ? _to : _from + (_to - _from) * k;
+        _layoutOf?.MarkChanged();
         switch (_kind)
         {
             case TweenKind.Position:

@@ -10,6 +10,11 @@ public sealed class TweenEngine(Clock clock)
 {
     private readonly List<Tween> _tweens = new();
     private readonly List<Sequence> _sequences = new();
+    // Live independent tweens and sequences by the object they animate, so a kill touches only its own.
+    private readonly Dictionary<object, List<Tween>> _tweensByKey = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, List<Sequence>> _sequencesByKey = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Tween>> _spareTweenLists = new();
+    private readonly Stack<List<Sequence>> _spareSequenceLists = new();
     private int _liveTweens;
     private int _liveSequences;
     private bool _dirty;
@@ -109,21 +114,22 @@ public sealed class TweenEngine(Clock clock)
     public int Kill(object target)
     {
         if (target == null || (_liveTweens == 0 && _liveSequences == 0)) return 0;
-        var owner = OwnerOf(target);
+        var key = KeyOf(target);
         var stopped = 0;
-        foreach (var t in _tweens)
+        // Dropping a tween or sequence takes it out of its list, and drops run no callbacks.
+        if (_tweensByKey.TryGetValue(key, out var tweens))
         {
-            if (t.IsActive && t.Sequence == null && Matches(t, target, owner))
+            for (var n = tweens.Count; n > 0 && tweens.Count > 0; n--)
             {
-                t.Drop();
+                tweens[^1].Drop();
                 stopped++;
             }
         }
-        foreach (var s in _sequences)
+        if (_sequencesByKey.TryGetValue(key, out var sequences))
         {
-            if (s.IsActive && s.Animates(target, owner))
+            for (var n = sequences.Count; n > 0 && sequences.Count > 0; n--)
             {
-                s.Drop();
+                sequences[^1].Drop();
                 stopped++;
             }
         }
@@ -180,20 +186,81 @@ public sealed class TweenEngine(Clock clock)
         var t = new Tween(this, kind, target, to, duration, getter, setter);
         _tweens.Add(t);
         _liveTweens++;
+        IndexTween(t);
         return t;
     }
 
-    internal void OnTweenEnded()
+    internal void OnTweenEnded(Tween t)
     {
         _liveTweens--;
         _dirty = true;
+        UnindexTween(t);
     }
 
-    internal void OnSequenceEnded()
+    internal void OnSequenceEnded(Sequence s)
     {
         _liveSequences--;
         _dirty = true;
+        foreach (var key in s.Keys)
+        {
+            if (!_sequencesByKey.TryGetValue(key, out var list)) continue;
+            list.Remove(s);
+            if (list.Count == 0)
+            {
+                _sequencesByKey.Remove(key);
+                _spareSequenceLists.Push(list);
+            }
+        }
     }
+
+    /// <summary>A tween joined a sequence: from now on a kill finds it through the sequence.</summary>
+    internal void OnTweenAttached(Tween t, Sequence s)
+    {
+        UnindexTween(t);
+        var key = t.Key;
+        if (s.Keys.Contains(key)) return;
+        s.Keys.Add(key);
+        if (!_sequencesByKey.TryGetValue(key, out var list))
+        {
+            list = _spareSequenceLists.Count > 0 ? _spareSequenceLists.Pop() : new List<Sequence>();
+            _sequencesByKey.Add(key, list);
+        }
+        list.Add(s);
+    }
+
+    private void IndexTween(Tween t)
+    {
+        if (!_tweensByKey.TryGetValue(t.Key, out var list))
+        {
+            list = _spareTweenLists.Count > 0 ? _spareTweenLists.Pop() : new List<Tween>();
+            _tweensByKey.Add(t.Key, list);
+        }
+        t.IndexSlot = list.Count;
+        list.Add(t);
+    }
+
+    private void UnindexTween(Tween t)
+    {
+        var slot = t.IndexSlot;
+        if (slot < 0) return;
+        t.IndexSlot = -1;
+        var list = _tweensByKey[t.Key];
+        var last = list[^1];
+        if (last != t)
+        {
+            list[slot] = last;
+            last.IndexSlot = slot;
+        }
+        list.RemoveAt(list.Count - 1);
+        if (list.Count == 0)
+        {
+            _tweensByKey.Remove(t.Key);
+            _spareTweenLists.Push(list);
+        }
+    }
+
+    /// <summary>What a kill of <paramref name="target"/> matches: its scene object, or the target itself when it has none.</summary>
+    internal static object KeyOf(object target) => OwnerOf(target) ?? target;
 
     internal void MarkDirty() => _dirty = true;
 
@@ -204,9 +271,6 @@ public sealed class TweenEngine(Clock clock)
         Component c => c.GameObject,
         _ => null,
     };
-
-    internal static bool Matches(Tween t, object target, GameObject? owner) =>
-        owner != null ? t.Owner == owner : ReferenceEquals(t.Target, target);
 
     internal static float Sanitize(float seconds) => float.IsNaN(seconds) || seconds < 0 ? 0 : seconds;
 }

@@ -7,8 +7,22 @@ public abstract class UiGraphic : Component, IHasColor
 {
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public bool RaycastTarget { get; set; } = true;
+
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            if (GameObject != null) World.Ui.MarkChanged();
+        }
+    } = true;
+
     public UiRect Rect => GameObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{GameObject.Name}' has no UiRect");
+
+    protected internal override void OnEnable() => World.Ui.MarkChanged();
+    protected internal override void OnDisable() => World.Ui.MarkChanged();
 }
 
 public enum FillMethod
@@ -54,6 +68,17 @@ public sealed class UiText : UiGraphic
     {
         get => _text ??= _number.ToString(System.Globalization.CultureInfo.InvariantCulture) + _suffix;
         set => _text = value;
+    }
+
+    /// <summary>The text as <see cref="Text"/> reads, but a number is formatted into <paramref name="buffer"/> rather than a new string, so drawing allocates nothing.</summary>
+    public ReadOnlySpan<char> TextChars(ref char[] buffer)
+    {
+        if (_text != null) return _text;
+        var need = 20 + _suffix.Length; // a long has at most 20 characters with its sign
+        if (buffer.Length < need) buffer = new char[Math.Max(need, buffer.Length * 2)];
+        _number.TryFormat(buffer, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        _suffix.CopyTo(buffer.AsSpan(n));
+        return buffer.AsSpan(0, n + _suffix.Length);
     }
 
     /// <summary>Shows a whole number and a suffix; formatted only when read, so game logic that updates it often allocates nothing.</summary>
@@ -103,5 +128,20 @@ public sealed class UiButton : Component
 /// <summary>The root of an interface tree; higher <see cref="SortOrder"/> draws on top and catches the pointer first.</summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            if (GameObject != null) World.Ui.MarkCanvasesChanged();
+        }
+    }
+
+    // The list of canvases holds those on active objects, so every change of activity re-sorts it.
+    protected internal override void Awake() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnEnable() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnDisable() => World.Ui.MarkCanvasesChanged();
+    protected internal override void OnDestroy() => World.Ui.MarkCanvasesChanged();
 }

@@ -19,11 +19,32 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchorMin { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set => Set(ref field, value); }
+    public Vector2 SizeDelta { get; set => Set(ref field, value); } = new(100, 100);
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (GameObject != null && AffectsHits()) World.Ui.MarkChanged();
+    }
+
+    // A leaf that catches no pointer (a bobbing hint hand) can move every frame without a new hit test:
+    // no other element's rectangle depends on it.
+    private bool AffectsHits()
+    {
+        if (Transform.ChildCount > 0) return true;
+        var comps = GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic { RaycastTarget: true }) return true;
+        return false;
+    }
+
+    protected internal override void OnEnable() => World.Ui.MarkChanged();
+    protected internal override void OnDisable() => World.Ui.MarkChanged();
 
     /// <summary>Sets a fixed-size element anchored at one point of its parent.</summary>
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

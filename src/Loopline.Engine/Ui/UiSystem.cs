@@ -4,7 +4,8 @@ namespace Loopline.Engine;
 
 /// <summary>
 /// The interface in a portrait reference resolution: finds what the pointer is over, and turns a press
-/// and release on the same button into its press event. Runs at the start of every frame.
+/// and release on the same button into its press event. Runs at the start of every frame; the pointer is
+/// tested again only when it moved, pressed or released, or the interface changed since the last test.
 /// </summary>
 public sealed class UiSystem(World world)
 {
@@ -13,6 +14,9 @@ public sealed class UiSystem(World world)
 
     private readonly List<Canvas> _canvases = new();
     private UiButton? _pressed;
+    private bool _changed = true;
+    private bool _canvasesChanged = true;
+    private Vector2 _testedAt;
 
     /// <summary>The topmost element under the pointer that catches it, or null.</summary>
     public UiGraphic? Hovered { get; private set; }
@@ -23,7 +27,14 @@ public sealed class UiSystem(World world)
     internal void BeginFrame()
     {
         var pointer = world.Pointer;
-        Hovered = HitTest(pointer.Position);
+        // A press or release always tests afresh, so a change the flag misses (a transform scaled by hand)
+        // can only leave the hover of a still pointer stale, never a press.
+        if (_changed || pointer.WentDown || pointer.WentUp || pointer.Position != _testedAt)
+        {
+            _changed = false;
+            _testedAt = pointer.Position;
+            Hovered = HitTest(pointer.Position);
+        }
         pointer.IsOverUi = Hovered != null;
         pointer.DownOverUi = pointer.WentDown && Hovered != null;
 
@@ -43,11 +54,19 @@ public sealed class UiSystem(World world)
         }
     }
 
+    /// <summary>Tells the interface that what the pointer may be over has changed (layout, activity, order).</summary>
+    internal void MarkChanged() => _changed = true;
+
+    /// <summary>A canvas came, went or changed its order: the drawing order is sorted again.</summary>
+    internal void MarkCanvasesChanged() => _canvasesChanged = _changed = true;
+
     /// <summary>The canvases in drawing order (lowest sort order first, then creation order).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
+            if (!_canvasesChanged) return _canvases;
+            _canvasesChanged = false;
             _canvases.Clear();
             world.FindAll(_canvases);
             _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));

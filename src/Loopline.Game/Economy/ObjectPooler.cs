@@ -10,6 +10,106 @@ public sealed class PoolItem
     public List<GameObject> pooledItems = new();
     public int poolAmount;
     public bool canExpand = true;
+
+    // Copies that may be free, a min-heap on their index so the lowest free copy wins. A copy that was taken
+    // stays in it until a fetch finds it on top and active; it comes back when it goes inactive.
+    private readonly List<PoolMember> _candidates = new();
+    private int _tracked;
+
+    /// <summary>Set when a copy may have been destroyed; the next fetch drops such copies.</summary>
+    internal bool NeedsCompacting;
+
+    internal void Track(GameObject copy)
+    {
+        var m = copy.AddComponent<PoolMember>();
+        m.Pool = this;
+        m.Index = pooledItems.Count;
+        pooledItems.Add(copy);
+        _tracked++;
+        Offer(m);
+    }
+
+    internal void Offer(PoolMember m)
+    {
+        if (m.Queued || m.Pool != this) return;
+        m.Queued = true;
+        _candidates.Add(m);
+        var i = _candidates.Count - 1;
+        while (i > 0)
+        {
+            var up = (i - 1) / 2;
+            if (_candidates[up].Index <= m.Index) break;
+            _candidates[i] = _candidates[up];
+            i = up;
+        }
+        _candidates[i] = m;
+    }
+
+    /// <summary>The free copy with the lowest index, or null when every copy is taken.</summary>
+    internal GameObject? FirstFree()
+    {
+        if (NeedsCompacting || _tracked != pooledItems.Count) Compact();
+        while (_candidates.Count > 0)
+        {
+            var m = _candidates[0];
+            var o = m.GameObject;
+            if (o.IsDestroyed)
+            {
+                Compact();
+                continue;
+            }
+            if (!o.ActiveInHierarchy) return o;
+            m.Queued = false;
+            PopTop();
+        }
+        return null;
+    }
+
+    private void PopTop()
+    {
+        var last = _candidates[^1];
+        _candidates.RemoveAt(_candidates.Count - 1);
+        if (_candidates.Count == 0) return;
+        var i = 0;
+        var n = _candidates.Count;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= n) break;
+            if (child + 1 < n && _candidates[child + 1].Index < _candidates[child].Index) child++;
+            if (_candidates[child].Index >= last.Index) break;
+            _candidates[i] = _candidates[child];
+            i = child;
+        }
+        _candidates[i] = last;
+    }
+
+    // Copies handed out into a scene that was then unloaded are gone; drop them and rebuild the candidates,
+    // in index order, which is already a valid heap.
+    private void Compact()
+    {
+        NeedsCompacting = false;
+        pooledItems.RemoveAll(static o => o.IsDestroyed);
+        foreach (var m in _candidates) m.Queued = false;
+        _candidates.Clear();
+        for (var i = 0; i < pooledItems.Count; i++)
+        {
+            var o = pooledItems[i];
+            var m = o.GetComponent<PoolMember>();
+            if (m == null || m.Pool != this)
+            {
+                m = o.AddComponent<PoolMember>();
+                m.Pool = this;
+            }
+            m.Index = i;
+            if (!o.ActiveInHierarchy)
+            {
+                m.Queued = true;
+                _candidates.Add(m);
+            }
+        }
+        _tracked = pooledItems.Count;
+    }
 }
 
 /// <summary>Named pools of ready-made, inactive copies. The first one created stays for the whole run.</summary>
@@ -18,6 +118,8 @@ public sealed class ObjectPooler : Component
     public static ObjectPooler? Instance;
 
     public PoolItem[] pool = [];
+
+    private int _seenLoads;
 
     protected override void Awake()
     {
@@ -42,11 +144,12 @@ public sealed class ObjectPooler : Component
     {
         var p = Find(name);
         if (p == null) return null;
-        // Copies handed out into a scene that was then unloaded are gone; drop them.
-        p.pooledItems.RemoveAll(static o => o.IsDestroyed);
-        foreach (var o in p.pooledItems)
-            if (!o.ActiveInHierarchy) return o;
-        return null;
+        if (World.Scenes.LoadCount != _seenLoads)
+        {
+            _seenLoads = World.Scenes.LoadCount;
+            foreach (var q in pool) q.NeedsCompacting = true;
+        }
+        return p.FirstFree();
     }
 
     public void AddObjectInSpecificPool(string name)
@@ -79,7 +182,6 @@ public sealed class ObjectPooler : Component
     private void MakeCopy(PoolItem p)
     {
         if (p.item == null) return;
-        var copy = World.Instantiate(p.item, Transform, active: false);
-        p.pooledItems.Add(copy);
+        p.Track(World.Instantiate(p.item, Transform, active: false));
     }
 }

@@ -47,14 +47,21 @@ public sealed class PopUpText : Component, IUpdatable
     {
         _age += World.Time.DeltaTime;
         var scale = _startScale + (PeakScale - _startScale) * Easing.Evaluate(Ease.OutQuad, _age / Grow);
-        Transform.LocalScale = new Vector3(scale);
-        var p = Transform.Position;
-        Transform.Position = p with { Y = _startY + Rise * Easing.Evaluate(Ease.OutQuad, _age / Life) };
+        var t = Transform;
+        t.LocalScale = new Vector3(scale);
+        var y = _startY + Rise * Easing.Evaluate(Ease.OutQuad, _age / Life);
+        // Pop-ups live under the pool manager, which stands at the origin unturned and unscaled: there the
+        // world position is the local one, and the walk up to the parent and back can be skipped.
+        if (IsPlainRoot(t.Parent)) t.LocalPosition = t.LocalPosition with { Y = y };
+        else t.Position = t.Position with { Y = y };
         var fade = 1f - Easing.Evaluate(Ease.OutQuad, (_age - FadeDelay) / Fade);
         if (text != null) text.Alpha = rateInt * fade;
         if (sprite != null) sprite.Alpha = fade;
         if (_age >= Life) Pay();
     }
+
+    private static bool IsPlainRoot(Transform? p) =>
+        p == null || (p.Parent == null && p.LocalPosition == Vector3.Zero && p.LocalRotation == Quaternion.Identity && p.LocalScale == Vector3.One);
 
     private void Pay()
     {

@@ -155,6 +155,41 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_finds_only_what_is_still_live_as_tweens_end_join_sequences_and_start_again()
+    {
+        using var world = new World();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var done = world.Tweens.MoveX(a.Transform, 1f, 0.01f);
+        var killed = world.Tweens.MoveY(a.Transform, 1f, 1f);
+        killed.Kill();
+        var first = world.Tweens.MoveZ(a.Transform, 1f, 1f);
+        var second = world.Tweens.ScaleX(a.Transform, 2f, 1f);
+        var third = world.Tweens.ScaleY(a.Transform, 2f, 1f);
+        // Two tweens of one object and one of another on one timeline: one sequence for either object.
+        var both = world.Tweens.Sequence()
+            .Append(world.Tweens.Scale(a.Transform, 3f, 1f))
+            .Join(world.Tweens.Move(a.Transform, Vector3.One, 1f))
+            .Append(world.Tweens.Move(b.Transform, Vector3.One, 1f));
+        Run(world, 2);
+        Assert.True(done.IsComplete);
+
+        // The completed tween's place went to the last one; stopping that and another out of the middle
+        // must leave the rest findable.
+        third.Kill();
+        first.Kill();
+        Assert.Equal(2, world.Tweens.Kill(a));
+        Assert.False(second.IsActive || third.IsActive || both.IsActive);
+        Assert.Equal(0, world.Tweens.Kill(b));
+
+        var again = world.Tweens.MoveX(a.Transform, 5f, 1f);
+        Assert.Equal(1, world.Tweens.Kill(a.Transform));
+        Assert.False(again.IsActive);
+        Assert.Equal(0, world.Tweens.ActiveTweens);
+        Assert.Equal(0, world.Tweens.ActiveSequences);
+    }
+
+    [Fact]
     public void Float_tweens_with_a_plain_owner_are_killed_by_reference()
     {
         using var world = new World();

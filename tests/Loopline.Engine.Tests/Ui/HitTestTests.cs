@@ -93,4 +93,47 @@ public class HitTestTests
         _world.Step(Dt);
         Assert.True(_world.Pointer.DownOverUi);
     }
+
+    public enum Change { Deactivate, Slide, HolderSlides, RaycastOff, CanvasOnTop, SortBelow, ScaleTween, Grow }
+
+    // The pointer stays still: only the interface changes, and the hover must follow it.
+    [Theory]
+    [InlineData(Change.Deactivate, "other")]
+    [InlineData(Change.Slide, "other")]
+    [InlineData(Change.HolderSlides, "other")]
+    [InlineData(Change.RaycastOff, "other")]
+    [InlineData(Change.CanvasOnTop, "cover")]
+    [InlineData(Change.SortBelow, "other")]
+    [InlineData(Change.ScaleTween, "other")]
+    [InlineData(Change.Grow, "wide")]
+    public void A_still_pointer_sees_the_interface_change_under_it(Change change, string expected)
+    {
+        // The panel sits in a holder that draws nothing and catches nothing, but carries it when it moves.
+        var holder = _world.CreateObject("holder", _canvas.Transform);
+        holder.AddComponent<UiRect>().Stretch();
+        var panel = _world.Image(holder, "panel", Vector2.Zero, new Vector2(100, 100));
+        var wide = _world.Image(_canvas, "wide", new Vector2(300, 0), new Vector2(10, 10));
+        var other = _world.Canvas(sortOrder: -1, name: "otherCanvas");
+        _world.Image(other, "other", Vector2.Zero, new Vector2(100, 100));
+        _world.Pointer.MoveTo(UiFixture.Centre + new Vector2(40, 0));
+        _world.Step(Dt);
+        _world.Step(Dt);
+        Assert.Equal("panel", _world.Ui.Hovered?.GameObject.Name);
+        if (change is Change.SortBelow or Change.Grow) panel.SetActive(false);
+
+        switch (change)
+        {
+            case Change.Deactivate: panel.SetActive(false); break;
+            case Change.Slide: panel.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(500, 0); break;
+            case Change.HolderSlides: holder.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(500, 0); break;
+            case Change.RaycastOff: panel.GetComponent<UiImage>()!.RaycastTarget = false; break;
+            case Change.CanvasOnTop: _world.Image(_world.Canvas(sortOrder: 3, name: "top"), "cover", Vector2.Zero, new Vector2(100, 100)); break;
+            case Change.SortBelow: other.GetComponent<Canvas>()!.SortOrder = 1; panel.SetActive(true); break;
+            case Change.ScaleTween: _world.Tweens.Scale(panel.Transform, 0.5f, 0.05f); break;
+            case Change.Grow: wide.GetComponent<UiRect>()!.SizeDelta = new Vector2(700, 10); break;
+        }
+        for (var i = 0; i < 5; i++) _world.Step(Dt);
+
+        Assert.Equal(expected, _world.Ui.Hovered?.GameObject.Name);
+    }
 }

@@ -67,6 +67,33 @@ public sealed class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
+    public void ACopyFollowsItsParentBetweenFreeAndTakenAndADestroyedOneIsDropped()
+    {
+        var pooler = Pooler(new PoolItem { poolName = "a", item = Copy("a"), poolAmount = 2 });
+        var holder = _s.World.CreateObject("Holder");
+        var first = pooler.FetchPooledObject("a")!;
+        first.Transform.SetParent(holder.Transform);
+        first.SetActive(true);
+        var second = pooler.FetchPooledObject("a")!;
+        Assert.NotSame(first, second);
+
+        holder.SetActive(false);
+        Assert.Same(first, pooler.FetchPooledObject("a"));
+        holder.SetActive(true);
+        Assert.Same(second, pooler.FetchPooledObject("a"));
+
+        // Destroyed while free (under a switched-off parent) and while taken: neither is offered or kept.
+        second.Transform.SetParent(holder.Transform);
+        second.SetActive(true);
+        holder.SetActive(false);
+        _s.World.Destroy(holder);
+        _s.Frames(1);
+        var fresh = pooler.FetchPooledObject("a")!;
+        Assert.False(fresh.IsDestroyed);
+        Assert.Same(fresh, Assert.Single(pooler.pool[0].pooledItems));
+    }
+
+    [Fact]
     public void OfTwoDefinitionsOfOneNameBothFillButOnlyTheFirstIsUsed()
     {
         var pooler = Pooler(
