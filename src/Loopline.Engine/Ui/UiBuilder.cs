@@ -2,8 +2,28 @@ using System.Numerics;
 
 namespace Loopline.Engine;
 
-/// <summary>Small builders for the services' own overlays (review dialog, debug console).</summary>
-internal static class OverlayKit
+/// <summary>
+/// The look the <see cref="UiBuilder"/> gives what a call leaves out: the label colour and outline, and the face of a button.
+/// </summary>
+public sealed record UiStyle
+{
+    /// <summary>White labels with no outline, flat buttons with square corners.</summary>
+    public static readonly UiStyle Plain = new();
+
+    public Color TextColor { get; init; } = Color.White;
+    public Color? Outline { get; init; }
+    public string? ButtonSprite { get; init; }
+    public float ButtonCorner { get; init; }
+
+    /// <summary>How much narrower and lower than its button the caption's box is.</summary>
+    public Vector2 CaptionInset { get; init; }
+}
+
+/// <summary>
+/// Builders of interface elements on the UI model, shared by the game and the service stand-ins: placed and
+/// stretched elements, images, labels, captioned buttons and screen-wide roots.
+/// </summary>
+public static class UiBuilder
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -17,27 +37,59 @@ internal static class OverlayKit
         return go;
     }
 
-    public static UiImage Image(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool catchesPointer = false, float corner = 0)
+    /// <summary>An element of a fixed size anchored at one point of its parent.</summary>
+    public static GameObject Element(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
     {
-        var go = world.CreateObject(name, parent);
+        var go = world.CreateObject(name, parent, active);
         go.AddComponent<UiRect>().Place(anchor, position, size);
-        return go.AddComponent(new UiImage { Color = color, RaycastTarget = catchesPointer, CornerRadius = corner });
+        return go;
     }
 
-    public static UiText Text(World world, Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    /// <summary>An element stretched over its parent.</summary>
+    public static GameObject Stretch(World world, Transform parent, string name, bool active = true)
     {
-        var go = world.CreateObject(name, parent);
-        go.AddComponent<UiRect>().Place(anchor, position, size);
-        return go.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold, Align = align });
+        var go = world.CreateObject(name, parent, active);
+        go.AddComponent<UiRect>().Stretch();
+        return go;
     }
 
-    /// <summary>A coloured button with a centred label stretched over it.</summary>
-    public static UiButton Button(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize, Color labelColor, float corner = 0)
+    public static UiImage Image(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string? sprite = null, float corner = 0, bool raycast = false)
     {
-        var image = Image(world, parent, name, anchor, position, size, color, catchesPointer: true, corner);
-        var text = world.CreateObject("Label", image.Transform);
-        text.AddComponent<UiRect>().Stretch();
-        text.AddComponent(new UiText { Text = label, FontSize = fontSize, Color = labelColor, Bold = true });
-        return image.GameObject.AddComponent<UiButton>();
+        var go = Element(world, parent, name, anchor, position, size);
+        return go.AddComponent(new UiImage { Color = color, Sprite = sprite == null ? null : new Sprite(sprite), CornerRadius = corner, RaycastTarget = raycast });
+    }
+
+    /// <summary>A colour over the whole parent; by default it catches every press, so nothing below reacts.</summary>
+    public static UiImage Backdrop(World world, Transform parent, string name, Color color, bool raycast = true)
+    {
+        var go = Stretch(world, parent, name);
+        return go.AddComponent(new UiImage { Color = color, RaycastTarget = raycast });
+    }
+
+    /// <summary>A label in <paramref name="style"/>'s colour and outline unless <paramref name="color"/> is given.</summary>
+    public static UiText Text(World world, Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        UiStyle style, bool bold = false, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var go = Element(world, parent, name, anchor, position, size);
+        return go.AddComponent(new UiText
+        {
+            Text = text,
+            FontSize = fontSize,
+            Bold = bold,
+            Align = align,
+            Color = color ?? style.TextColor,
+            Outline = style.Outline,
+        });
+    }
+
+    /// <summary>A button with a bold centred caption, its face from <paramref name="style"/> unless <paramref name="corner"/> is given.</summary>
+    public static UiButton Button(World world, Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        float fontSize, UiStyle style, Color? captionColor = null, float? corner = null)
+    {
+        var face = Image(world, parent, name, anchor, position, size, color, style.ButtonSprite, corner ?? style.ButtonCorner, raycast: true);
+        var button = face.GameObject.AddComponent<UiButton>();
+        Text(world, face.Transform, "Caption", caption, Centre, Vector2.Zero, size - style.CaptionInset, fontSize, style, bold: true, color: captionColor);
+        return button;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>The local network's debugger window: a panel with a title, one block of text and a close button.</summary>
 internal sealed class MediationDebuggerOverlay
@@ -21,24 +22,18 @@ internal sealed class MediationDebuggerOverlay
     public MediationDebuggerOverlay(World world)
     {
         _world = world;
-        Root = OverlayParts.Root(world, "Mediation Debugger", SortOrder);
-        OverlayParts.RectOf(OverlayParts.Image(world, Root, "Backdrop", Color.Black.WithAlpha(0.55f), raycast: true).GameObject).Stretch();
+        Root = UiBuilder.Root(world, "Mediation Debugger", SortOrder);
+        UiBuilder.Backdrop(world, Root.Transform, "Backdrop", Color.Black.WithAlpha(0.55f));
 
-        var panel = OverlayParts.Image(world, Root, "Panel", Color.Html("#1E1E2A"), raycast: true);
-        panel.CornerRadius = 24;
-        OverlayParts.RectOf(panel.GameObject).Place(OverlayParts.Centre, Vector2.Zero, new Vector2(1000, 1500));
+        var panel = UiBuilder.Image(world, Root.Transform, "Panel", UiBuilder.Centre, Vector2.Zero, new Vector2(1000, 1500), Color.Html("#1E1E2A"), corner: 24, raycast: true);
+        UiBuilder.Text(world, panel.Transform, "Title", "Mediation debugger", new Vector2(0.5f, 1f), new Vector2(-40, -50), new Vector2(760, 90), 64, UiStyle.Plain, bold: true);
 
-        var title = OverlayParts.Text(world, panel.GameObject, "Title", "Mediation debugger", 64, bold: true);
-        OverlayParts.RectOf(title.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(-40, -50), new Vector2(760, 90));
-
-        _body = OverlayParts.Text(world, panel.GameObject, "Body", "", 38);
-        _body.Align = TextAlign.Left;
-        var body = OverlayParts.RectOf(_body.GameObject);
-        body.Stretch();
+        _body = UiBuilder.Text(world, panel.Transform, "Body", "", UiBuilder.Centre, Vector2.Zero, Vector2.Zero, 38, UiStyle.Plain, align: TextAlign.Left);
+        var body = _body.Rect.Stretch();
         body.SizeDelta = new Vector2(-80, -240);
         body.AnchoredPosition = new Vector2(0, -70);
 
-        CloseButton = OverlayParts.CloseButton(world, panel.GameObject, 80);
+        CloseButton = OverlayParts.CloseButton(world, panel.Transform, 80);
     }
 
     public void SetText(string text) => _body.Text = text;
