@@ -136,8 +136,8 @@ public sealed class DebugConsole : Component, ILateUpdatable
         headerRect.Pivot = new Vector2(0.5f, 1);
         headerRect.SizeDelta = new Vector2(0, HeaderHeight);
         header.AddComponent(new UiImage { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false });
-        UiBuilder.Text(w, header.Transform, "Title", "Console (`)", new Vector2(0, 0.5f), new Vector2(Inset, 0), new Vector2(400, HeaderHeight - 8), 30, UiStyle.Plain, bold: true, align: TextAlign.Left, color: new Color(0.8f, 0.84f, 0.9f));
-        ToggleButton = UiBuilder.Button(w, header.Transform, "Toggle", "▼", new Vector2(1, 0.5f), new Vector2(-Inset, 0), new Vector2(110, HeaderHeight - 10), new Color(0.3f, 0.33f, 0.4f, 0.9f), 30, UiStyle.Plain, corner: 8);
+        UiBuilder.Text(w, header.Transform, "Title", "Console (`)", new Vector2(0, 0.5f), new Vector2(Inset, 0), new Vector2(400, HeaderHeight - 8), 30, bold: true, align: TextAlign.Left, color: new Color(0.8f, 0.84f, 0.9f));
+        ToggleButton = UiBuilder.Button(w, header.Transform, "Toggle", "▼", new Vector2(1, 0.5f), new Vector2(-Inset, 0), new Vector2(110, HeaderHeight - 10), new Color(0.3f, 0.33f, 0.4f, 0.9f), 30, corner: 8);
         _toggleLabel = ToggleButton.GameObject.GetComponentInChildren<UiText>()!;
         ToggleButton.AddListener(Toggle);
 

@@ -136,21 +136,21 @@ public sealed class LocalReviewClient : IReviewClient
         UiBuilder.Backdrop(w, root.Transform, "Backdrop", Color.Black.WithAlpha(0.6f));
 
         var card = UiBuilder.Image(w, root.Transform, "Card", UiBuilder.Centre, Vector2.Zero, new Vector2(900, 660), Color.White, corner: 40, raycast: true).Transform;
-        UiBuilder.Text(w, card, "Title", "Enjoying Loopline?", UiBuilder.Centre, new Vector2(0, 230), new Vector2(820, 90), 64, UiStyle.Plain, bold: true, color: Ink);
-        _ratingLabel = UiBuilder.Text(w, card, "RatingText", "Tap a star to rate", UiBuilder.Centre, new Vector2(0, 140), new Vector2(820, 60), 42, UiStyle.Plain, color: Ink);
+        UiBuilder.Text(w, card, "Title", "Enjoying Loopline?", UiBuilder.Centre, new Vector2(0, 230), new Vector2(820, 90), 64, bold: true, color: Ink);
+        _ratingLabel = UiBuilder.Text(w, card, "RatingText", "Tap a star to rate", UiBuilder.Centre, new Vector2(0, 140), new Vector2(820, 60), 42, color: Ink);
 
         for (var i = 0; i < Stars; i++)
         {
             var stars = i + 1;
             var at = new Vector2((i - (Stars - 1) / 2f) * 150, 10);
-            var button = UiBuilder.Button(w, card, "Star " + stars, "★", UiBuilder.Centre, at, new Vector2(130, 130), Color.Clear, 110, UiStyle.Plain, StarOff);
+            var button = UiBuilder.Button(w, card, "Star " + stars, "★", UiBuilder.Centre, at, new Vector2(130, 130), Color.Clear, 110, StarOff);
             _stars[i] = button.GameObject.GetComponentInChildren<UiText>()!;
             button.AddListener(() => Choose(stars));
         }
 
-        UiBuilder.Button(w, card, "Not now", "Not now", UiBuilder.Centre, new Vector2(-200, -210), new Vector2(360, 120), Color.Html("#9AA3AF"), 48, UiStyle.Plain, corner: 60)
+        UiBuilder.Button(w, card, "Not now", "Not now", UiBuilder.Centre, new Vector2(-200, -210), new Vector2(360, 120), Color.Html("#9AA3AF"), 48, corner: 60)
             .AddListener(() => Close(rate: false));
-        UiBuilder.Button(w, card, "Rate", "Rate", UiBuilder.Centre, new Vector2(200, -210), new Vector2(360, 120), Color.Html("#34B36B"), 48, UiStyle.Plain, corner: 60)
+        UiBuilder.Button(w, card, "Rate", "Rate", UiBuilder.Centre, new Vector2(200, -210), new Vector2(360, 120), Color.Html("#34B36B"), 48, corner: 60)
             .AddListener(() => Close(rate: true));
         return root;
     }

@@ -67,10 +67,11 @@ public static class UiBuilder
         return go.AddComponent(new UiImage { Color = color, RaycastTarget = raycast });
     }
 
-    /// <summary>A label in <paramref name="style"/>'s colour and outline unless <paramref name="color"/> is given.</summary>
+    /// <summary>A label in <paramref name="style"/>'s colour (unless <paramref name="color"/> is given) and outline; plain without a style.</summary>
     public static UiText Text(World world, Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
-        UiStyle style, bool bold = false, TextAlign align = TextAlign.Center, Color? color = null)
+        bool bold = false, TextAlign align = TextAlign.Center, Color? color = null, UiStyle? style = null)
     {
+        style ??= UiStyle.Plain;
         var go = Element(world, parent, name, anchor, position, size);
         return go.AddComponent(new UiText
         {
@@ -85,11 +86,12 @@ public static class UiBuilder
 
     /// <summary>A button with a bold centred caption, its face from <paramref name="style"/> unless <paramref name="corner"/> is given.</summary>
     public static UiButton Button(World world, Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        float fontSize, UiStyle style, Color? captionColor = null, float? corner = null)
+        float fontSize, Color? captionColor = null, float? corner = null, UiStyle? style = null)
     {
+        style ??= UiStyle.Plain;
         var face = Image(world, parent, name, anchor, position, size, color, style.ButtonSprite, corner ?? style.ButtonCorner, raycast: true);
         var button = face.GameObject.AddComponent<UiButton>();
-        Text(world, face.Transform, "Caption", caption, Centre, Vector2.Zero, size - style.CaptionInset, fontSize, style, bold: true, color: captionColor);
+        Text(world, face.Transform, "Caption", caption, Centre, Vector2.Zero, size - style.CaptionInset, fontSize, bold: true, color: captionColor, style: style);
         return button;
     }
 }

@@ -26,9 +26,9 @@ internal static class UiKit
         UiBuilder.Image(w, parent, name, anchor, pos, size, color, sprite, corner, raycast);
 
     public static UiText Text(World w, Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, bool bold = false, TextAlign align = TextAlign.Center, Color? color = null, bool outline = true) =>
-        UiBuilder.Text(w, parent, name, text, anchor, pos, size, fontSize, outline ? Style : Unoutlined, bold, align, color);
+        UiBuilder.Text(w, parent, name, text, anchor, pos, size, fontSize, bold, align, color, outline ? Style : Unoutlined);
 
     /// <summary>A rounded button with a caption; returns the button.</summary>
     public static UiButton Button(World w, Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float fontSize = 64) =>
-        UiBuilder.Button(w, parent, name, caption, anchor, pos, size, color, fontSize, Style);
+        UiBuilder.Button(w, parent, name, caption, anchor, pos, size, color, fontSize, style: Style);
 }

@@ -26,9 +26,9 @@ internal sealed class MediationDebuggerOverlay
         UiBuilder.Backdrop(world, Root.Transform, "Backdrop", Color.Black.WithAlpha(0.55f));
 
         var panel = UiBuilder.Image(world, Root.Transform, "Panel", UiBuilder.Centre, Vector2.Zero, new Vector2(1000, 1500), Color.Html("#1E1E2A"), corner: 24, raycast: true);
-        UiBuilder.Text(world, panel.Transform, "Title", "Mediation debugger", new Vector2(0.5f, 1f), new Vector2(-40, -50), new Vector2(760, 90), 64, UiStyle.Plain, bold: true);
+        UiBuilder.Text(world, panel.Transform, "Title", "Mediation debugger", new Vector2(0.5f, 1f), new Vector2(-40, -50), new Vector2(760, 90), 64, bold: true);
 
-        _body = UiBuilder.Text(world, panel.Transform, "Body", "", UiBuilder.Centre, Vector2.Zero, Vector2.Zero, 38, UiStyle.Plain, align: TextAlign.Left);
+        _body = UiBuilder.Text(world, panel.Transform, "Body", "", UiBuilder.Centre, Vector2.Zero, Vector2.Zero, 38, align: TextAlign.Left);
         var body = _body.Rect.Stretch();
         body.SizeDelta = new Vector2(-80, -240);
         body.AnchoredPosition = new Vector2(0, -70);

@@ -12,7 +12,7 @@ internal static class OverlayParts
         var face = UiBuilder.Image(world, parent, "Close", Vector2.One, new Vector2(-inset, -inset), new Vector2(120, 120), Color.Black.WithAlpha(0.6f), LocalSprites.Circle, raycast: true);
         face.Rect.Pivot = UiBuilder.Centre;
         var button = face.GameObject.AddComponent<UiButton>();
-        UiBuilder.Text(world, face.Transform, "Mark", "✕", UiBuilder.Centre, Vector2.Zero, new Vector2(120, 120), 72, UiStyle.Plain, bold: true);
+        UiBuilder.Text(world, face.Transform, "Mark", "✕", UiBuilder.Centre, Vector2.Zero, new Vector2(120, 120), 72, bold: true);
         return button;
     }
 }

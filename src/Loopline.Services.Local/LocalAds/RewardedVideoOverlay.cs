@@ -45,11 +45,11 @@ internal sealed class RewardedVideoOverlay
         ];
 
         var top = new Vector2(0.5f, 1f);
-        UiBuilder.Text(world, video.Transform, "Title", "Sponsored video", top, new Vector2(0, -50), new Vector2(900, 110), 80, UiStyle.Plain, bold: true);
-        UiBuilder.Text(world, video.Transform, "Placement", placement, top, new Vector2(0, -165), new Vector2(900, 70), 52, UiStyle.Plain, color: Color.White.WithAlpha(0.8f));
+        UiBuilder.Text(world, video.Transform, "Title", "Sponsored video", top, new Vector2(0, -50), new Vector2(900, 110), 80, bold: true);
+        UiBuilder.Text(world, video.Transform, "Placement", placement, top, new Vector2(0, -165), new Vector2(900, 70), 52, color: Color.White.WithAlpha(0.8f));
 
         var bottom = new Vector2(0.5f, 0f);
-        _countdown = UiBuilder.Text(world, Root.Transform, "Countdown", "", bottom, new Vector2(0, 130), new Vector2(1000, 90), 60, UiStyle.Plain, bold: true);
+        _countdown = UiBuilder.Text(world, Root.Transform, "Countdown", "", bottom, new Vector2(0, 130), new Vector2(1000, 90), 60, bold: true);
 
         var track = UiBuilder.Image(world, Root.Transform, "Progress", bottom, new Vector2(0, 70), new Vector2(1000, 28), Color.White.WithAlpha(0.15f), corner: 14);
         _progress = UiBuilder.Image(world, track.Transform, "Fill", UiBuilder.Centre, Vector2.Zero, Vector2.Zero, Color.Html("#F4A259"), corner: 14);
