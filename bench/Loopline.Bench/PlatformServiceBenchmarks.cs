@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
+using Loopline.Services.Local;
 
 namespace Loopline.Bench;
 

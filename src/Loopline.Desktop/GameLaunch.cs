@@ -2,6 +2,7 @@ using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Scenes;
+using Loopline.Services.Local;
 
 namespace Loopline.Desktop;
 
@@ -13,7 +14,15 @@ public sealed class GameLaunch
     public static int Run(string[] args)
     {
         var launch = new GameLaunch();
-        return DesktopHost.Run(args, launch.Setup, GameArt.CreateSprites(), GameArt.CreateSounds(), launch.Preflight);
+        return DesktopHost.Run(args, launch.Setup, CreateSprites(), GameArt.CreateSounds(), launch.Preflight);
+    }
+
+    /// <summary>The game's pictures and those of the service stand-ins that <see cref="Setup"/> installs.</summary>
+    public static SpriteBook CreateSprites()
+    {
+        var book = GameArt.CreateSprites();
+        LocalSprites.Register(book);
+        return book;
     }
 
     /// <summary>Loads the content file; the problem in one line when it cannot be used.</summary>

@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Game.Feedback;
 using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
+using Loopline.Services.Local;
 
 namespace Loopline.Game.Tests;
 
@@ -42,13 +43,21 @@ public class GameArtTests
         return names;
     }
 
+    // The book the desktop host draws from: the game's pictures and the stand-ins' own.
+    private static SpriteBook HostSprites()
+    {
+        var book = GameArt.CreateSprites();
+        LocalSprites.Register(book);
+        return book;
+    }
+
     [Fact]
     public void EverySpriteTheGameAndItsLocalAdsShowHasAPainterAndEveryPainterIsShown()
     {
         using var g = new GameFixture();
         g.Play();
         g.Seconds(2);
-        // The stand-in ad network's video draws with the game's pictures too.
+        // The stand-in ad network's video and its close button draw from the stand-ins' pictures.
         var ads = new LocalAdNetwork(g.World, new ServiceSettings());
         ads.SetSdkKey(Services.LocalNetworkTests.Key);
         ads.Initialize();
@@ -59,7 +68,7 @@ public class GameArtTests
         ads.ShowRewardedAd("unit", "test");
         g.Frames(1);
         var used = SpriteNames(g.World);
-        var book = GameArt.CreateSprites();
+        var book = HostSprites();
 
         Assert.NotEmpty(used);
         Assert.All(used, n => Assert.True(book.Contains(n), $"no painter for sprite '{n}'"));
@@ -91,7 +100,7 @@ public class GameArtTests
     [Fact]
     public void EverySpriteDrawsSomethingOfItsOwn()
     {
-        var book = GameArt.CreateSprites();
+        var book = HostSprites();
         // Wider than tall, so a pill is not a circle; in the panels' colour, so white marks on a disc show.
         var pictures = book.Names.Order(StringComparer.Ordinal).Select(name =>
         {

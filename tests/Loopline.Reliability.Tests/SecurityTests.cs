@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Scenes;
+using Loopline.Services.Local;
 
 namespace Loopline.Reliability.Tests;
 

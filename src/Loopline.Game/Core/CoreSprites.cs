@@ -4,15 +4,13 @@ using Loopline.Engine;
 namespace Loopline.Game.Core;
 
 /// <summary>
-/// The interface's plain pictures (rounded boxes, circles, buttons, pills, panels, the tap ring) and the
+/// The interface's plain pictures (buttons, pills, panels, the tap ring) and the
 /// little geometry and colour helpers every subsystem's sprites share.
 /// </summary>
 public static class CoreSprites
 {
     public static void Register(SpriteBook book)
     {
-        book.Register("rounded", (g, r, c) => g.FillRoundedRectangle(r, 0.35f, c));
-        book.Register("circle", (g, r, c) => g.FillCircle(Centre(r), Radius(r), c));
         book.Register("button", Button);
         book.Register("pill", (g, r, c) => g.FillRoundedRectangle(r, 1f, c));
         book.Register("panel", Panel);

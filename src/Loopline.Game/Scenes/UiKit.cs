@@ -3,49 +3,32 @@ using Loopline.Engine;
 
 namespace Loopline.Game.Scenes;
 
-/// <summary>Small helpers that build interface elements.</summary>
+/// <summary>The engine's <see cref="UiBuilder"/> in the game's look: white outlined labels, chunky rounded buttons.</summary>
 internal static class UiKit
 {
-    public static GameObject Element(World w, Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
+    private static readonly UiStyle Style = new()
     {
-        var go = w.CreateObject(name, parent, active);
-        go.AddComponent<UiRect>().Place(anchor, pos, size);
-        return go;
-    }
+        TextColor = Palette.Text,
+        Outline = Palette.Outline,
+        ButtonSprite = "button",
+        ButtonCorner = 40,
+        CaptionInset = new Vector2(40, 10),
+    };
 
-    public static GameObject Stretch(World w, Transform parent, string name, bool active = true)
-    {
-        var go = w.CreateObject(name, parent, active);
-        go.AddComponent<UiRect>().Stretch();
-        return go;
-    }
+    private static readonly UiStyle Unoutlined = Style with { Outline = null };
 
-    public static UiImage Image(World w, Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string? sprite = null, float corner = 0, bool raycast = false)
-    {
-        var go = Element(w, parent, name, anchor, pos, size);
-        return go.AddComponent(new UiImage { Color = color, Sprite = sprite == null ? null : new Sprite(sprite), CornerRadius = corner, RaycastTarget = raycast });
-    }
+    public static GameObject Element(World w, Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true) =>
+        UiBuilder.Element(w, parent, name, anchor, pos, size, active);
 
-    public static UiText Text(World w, Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, bool bold = false, TextAlign align = TextAlign.Center, Color? color = null, bool outline = true)
-    {
-        var go = Element(w, parent, name, anchor, pos, size);
-        return go.AddComponent(new UiText
-        {
-            Text = text,
-            FontSize = fontSize,
-            Bold = bold,
-            Align = align,
-            Color = color ?? Palette.Text,
-            Outline = outline ? Palette.Outline : null,
-        });
-    }
+    public static GameObject Stretch(World w, Transform parent, string name, bool active = true) => UiBuilder.Stretch(w, parent, name, active);
+
+    public static UiImage Image(World w, Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string? sprite = null, float corner = 0, bool raycast = false) =>
+        UiBuilder.Image(w, parent, name, anchor, pos, size, color, sprite, corner, raycast);
+
+    public static UiText Text(World w, Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, bool bold = false, TextAlign align = TextAlign.Center, Color? color = null, bool outline = true) =>
+        UiBuilder.Text(w, parent, name, text, anchor, pos, size, fontSize, bold, align, color, outline ? Style : Unoutlined);
 
     /// <summary>A rounded button with a caption; returns the button.</summary>
-    public static UiButton Button(World w, Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float fontSize = 64)
-    {
-        var img = Image(w, parent, name, anchor, pos, size, color, "button", corner: 40, raycast: true);
-        var button = img.GameObject.AddComponent<UiButton>();
-        Text(w, img.Transform, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(40, 10), fontSize, bold: true);
-        return button;
-    }
+    public static UiButton Button(World w, Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float fontSize = 64) =>
+        UiBuilder.Button(w, parent, name, caption, anchor, pos, size, color, fontSize, style: Style);
 }

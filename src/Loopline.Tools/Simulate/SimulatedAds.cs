@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Services.Local;
 
 namespace Loopline.Tools.Simulate;
 

@@ -10,6 +10,7 @@ using Loopline.Game.Scenes;
 using Loopline.Game.Services;
 using Loopline.Game.Tests.Services;
 using Loopline.Game.Tests.Support;
+using Loopline.Services.Local;
 
 namespace Loopline.Game.Tests.Boosts;
 

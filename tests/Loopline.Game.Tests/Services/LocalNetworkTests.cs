@@ -1,5 +1,6 @@
 using Loopline.Engine;
 using Loopline.Game.Services;
+using Loopline.Services.Local;
 
 namespace Loopline.Game.Tests.Services;
 

@@ -1,4 +1,6 @@
-namespace Loopline.Engine;
+using Loopline.Engine;
+
+namespace Loopline.Services.Local;
 
 internal enum AdEventKind
 {

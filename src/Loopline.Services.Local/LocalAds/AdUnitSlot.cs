@@ -1,4 +1,4 @@
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>One ad unit the game asked for. Written on the main thread; the state may be read from any.</summary>
 internal sealed class AdUnitSlot(string unit)

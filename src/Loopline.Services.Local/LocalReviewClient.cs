@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>
 /// The review prompt as an in-game dialog. The request answers a few frames later; the launch shows
@@ -130,28 +131,26 @@ public sealed class LocalReviewClient : IReviewClient
     private GameObject BuildDialog()
     {
         var w = _world;
-        var root = OverlayKit.Root(w, "ReviewDialog", DialogSortOrder);
-        var backdrop = w.CreateObject("Backdrop", root.Transform);
-        backdrop.AddComponent<UiRect>().Stretch();
+        var root = UiBuilder.Root(w, "ReviewDialog", DialogSortOrder);
         // Catches every press, so the game below does not react while the dialog is up.
-        backdrop.AddComponent(new UiImage { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        UiBuilder.Backdrop(w, root.Transform, "Backdrop", Color.Black.WithAlpha(0.6f));
 
-        var card = OverlayKit.Image(w, root.Transform, "Card", OverlayKit.Centre, Vector2.Zero, new Vector2(900, 660), Color.White, catchesPointer: true, corner: 40).Transform;
-        OverlayKit.Text(w, card, "Title", "Enjoying Loopline?", OverlayKit.Centre, new Vector2(0, 230), new Vector2(820, 90), 64, Ink, bold: true);
-        _ratingLabel = OverlayKit.Text(w, card, "RatingText", "Tap a star to rate", OverlayKit.Centre, new Vector2(0, 140), new Vector2(820, 60), 42, Ink);
+        var card = UiBuilder.Image(w, root.Transform, "Card", UiBuilder.Centre, Vector2.Zero, new Vector2(900, 660), Color.White, corner: 40, raycast: true).Transform;
+        UiBuilder.Text(w, card, "Title", "Enjoying Loopline?", UiBuilder.Centre, new Vector2(0, 230), new Vector2(820, 90), 64, bold: true, color: Ink);
+        _ratingLabel = UiBuilder.Text(w, card, "RatingText", "Tap a star to rate", UiBuilder.Centre, new Vector2(0, 140), new Vector2(820, 60), 42, color: Ink);
 
         for (var i = 0; i < Stars; i++)
         {
             var stars = i + 1;
             var at = new Vector2((i - (Stars - 1) / 2f) * 150, 10);
-            var button = OverlayKit.Button(w, card, "Star " + stars, "★", OverlayKit.Centre, at, new Vector2(130, 130), Color.Clear, 110, StarOff);
+            var button = UiBuilder.Button(w, card, "Star " + stars, "★", UiBuilder.Centre, at, new Vector2(130, 130), Color.Clear, 110, StarOff);
             _stars[i] = button.GameObject.GetComponentInChildren<UiText>()!;
             button.AddListener(() => Choose(stars));
         }
 
-        OverlayKit.Button(w, card, "Not now", "Not now", OverlayKit.Centre, new Vector2(-200, -210), new Vector2(360, 120), Color.Html("#9AA3AF"), 48, Color.White, 60)
+        UiBuilder.Button(w, card, "Not now", "Not now", UiBuilder.Centre, new Vector2(-200, -210), new Vector2(360, 120), Color.Html("#9AA3AF"), 48, corner: 60)
             .AddListener(() => Close(rate: false));
-        OverlayKit.Button(w, card, "Rate", "Rate", OverlayKit.Centre, new Vector2(200, -210), new Vector2(360, 120), Color.Html("#34B36B"), 48, Color.White, 60)
+        UiBuilder.Button(w, card, "Rate", "Rate", UiBuilder.Centre, new Vector2(200, -210), new Vector2(360, 120), Color.Html("#34B36B"), 48, corner: 60)
             .AddListener(() => Close(rate: true));
         return root;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 public class DebugConsoleTests
 {

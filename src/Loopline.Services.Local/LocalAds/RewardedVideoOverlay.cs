@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>
 /// The full-window "video" of the local network: a dark backdrop that swallows presses, a few moving
@@ -29,48 +30,40 @@ internal sealed class RewardedVideoOverlay
     public RewardedVideoOverlay(World world, string placement)
     {
         _world = world;
-        Root = OverlayParts.Root(world, "Rewarded Video", SortOrder);
-        OverlayParts.RectOf(OverlayParts.Image(world, Root, "Backdrop", Color.Html("#05070D").WithAlpha(0.97f), raycast: true).GameObject).Stretch();
+        Root = UiBuilder.Root(world, "Rewarded Video", SortOrder);
+        UiBuilder.Backdrop(world, Root.Transform, "Backdrop", Color.Html("#05070D").WithAlpha(0.97f));
 
-        var video = OverlayParts.Image(world, Root, "Video", Color.Html("#16213E"), raycast: true);
-        video.CornerRadius = 32;
-        OverlayParts.RectOf(video.GameObject).Place(OverlayParts.Centre, new Vector2(0, 60), new Vector2(1000, 1400));
+        var video = UiBuilder.Image(world, Root.Transform, "Video", UiBuilder.Centre, new Vector2(0, 60), new Vector2(1000, 1400), Color.Html("#16213E"), corner: 32, raycast: true);
         VideoButton = video.GameObject.AddComponent<UiButton>();
 
         _shapes =
         [
-            AddShape(video.GameObject, "Sun", "circle", "#F4A259", 260, new Vector2(-220, 280), new Vector2(120, 60), 1.1f, 0f),
-            AddShape(video.GameObject, "Block", "rounded", "#5BD16E", 200, new Vector2(220, -60), new Vector2(60, 160), 1.7f, 1f),
-            AddShape(video.GameObject, "Coin", "coin", "#FFD166", 170, new Vector2(0, -380), new Vector2(260, 20), 0.9f, 2f),
-            AddShape(video.GameObject, "Bubble", "circle", "#4CC9F0", 110, new Vector2(180, 330), new Vector2(90, 90), 2.3f, 0.5f),
+            AddShape(video.Transform, "Sun", LocalSprites.Circle, "#F4A259", 260, new Vector2(-220, 280), new Vector2(120, 60), 1.1f, 0f),
+            AddShape(video.Transform, "Block", LocalSprites.Block, "#5BD16E", 200, new Vector2(220, -60), new Vector2(60, 160), 1.7f, 1f),
+            AddShape(video.Transform, "Coin", LocalSprites.Coin, "#FFD166", 170, new Vector2(0, -380), new Vector2(260, 20), 0.9f, 2f),
+            AddShape(video.Transform, "Bubble", LocalSprites.Circle, "#4CC9F0", 110, new Vector2(180, 330), new Vector2(90, 90), 2.3f, 0.5f),
         ];
 
-        var title = OverlayParts.Text(world, video.GameObject, "Title", "Sponsored video", 80, bold: true);
-        OverlayParts.RectOf(title.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(900, 110));
-        var where = OverlayParts.Text(world, video.GameObject, "Placement", placement, 52);
-        where.Color = Color.White.WithAlpha(0.8f);
-        OverlayParts.RectOf(where.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(900, 70));
+        var top = new Vector2(0.5f, 1f);
+        UiBuilder.Text(world, video.Transform, "Title", "Sponsored video", top, new Vector2(0, -50), new Vector2(900, 110), 80, bold: true);
+        UiBuilder.Text(world, video.Transform, "Placement", placement, top, new Vector2(0, -165), new Vector2(900, 70), 52, color: Color.White.WithAlpha(0.8f));
 
-        _countdown = OverlayParts.Text(world, Root, "Countdown", "", 60, bold: true);
-        OverlayParts.RectOf(_countdown.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(1000, 90));
+        var bottom = new Vector2(0.5f, 0f);
+        _countdown = UiBuilder.Text(world, Root.Transform, "Countdown", "", bottom, new Vector2(0, 130), new Vector2(1000, 90), 60, bold: true);
 
-        var track = OverlayParts.Image(world, Root, "Progress", Color.White.WithAlpha(0.15f));
-        track.CornerRadius = 14;
-        OverlayParts.RectOf(track.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1000, 28));
-        _progress = OverlayParts.Image(world, track.GameObject, "Fill", Color.Html("#F4A259"));
-        _progress.CornerRadius = 14;
+        var track = UiBuilder.Image(world, Root.Transform, "Progress", bottom, new Vector2(0, 70), new Vector2(1000, 28), Color.White.WithAlpha(0.15f), corner: 14);
+        _progress = UiBuilder.Image(world, track.Transform, "Fill", UiBuilder.Centre, Vector2.Zero, Vector2.Zero, Color.Html("#F4A259"), corner: 14);
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.FillAmount = 0;
-        OverlayParts.RectOf(_progress.GameObject).Stretch();
+        _progress.Rect.Stretch();
 
-        CloseButton = OverlayParts.CloseButton(world, Root, 90);
+        CloseButton = OverlayParts.CloseButton(world, Root.Transform, 90);
     }
 
-    private Shape AddShape(GameObject video, string name, string sprite, string color, float size, Vector2 home, Vector2 swing, float speed, float phase)
+    private Shape AddShape(Transform video, string name, string sprite, string color, float size, Vector2 home, Vector2 swing, float speed, float phase)
     {
-        var image = OverlayParts.Image(_world, video, name, Color.Html(color), sprite: new Sprite(sprite));
-        var rect = OverlayParts.RectOf(image.GameObject).Place(OverlayParts.Centre, home, new Vector2(size, size));
-        return new Shape(rect, home, swing, speed, phase);
+        var image = UiBuilder.Image(_world, video, name, UiBuilder.Centre, home, new Vector2(size, size), Color.Html(color), sprite);
+        return new Shape(image.Rect, home, swing, speed, phase);
     }
 
     /// <summary>Moves the picture on and shows the countdown; allocates only when the shown second changes.</summary>

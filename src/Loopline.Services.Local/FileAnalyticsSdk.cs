@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>
 /// Local analytics sink: every event becomes one JSON line appended to a file readable by the user only.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>
 /// The in-game debug console: the newest lines of <see cref="World.Log"/> on a translucent panel at the
@@ -73,7 +74,7 @@ public sealed class DebugConsole : Component, ILateUpdatable
 
     private static float PanelHeight => HeaderHeight + 2 * Padding + LineCount * LineHeight;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         World.KeepOnLoad(GameObject);
         if (GetComponent<UiRect>() == null) GameObject.AddComponent<UiRect>().Stretch();
@@ -135,8 +136,8 @@ public sealed class DebugConsole : Component, ILateUpdatable
         headerRect.Pivot = new Vector2(0.5f, 1);
         headerRect.SizeDelta = new Vector2(0, HeaderHeight);
         header.AddComponent(new UiImage { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false });
-        OverlayKit.Text(w, header.Transform, "Title", "Console (`)", new Vector2(0, 0.5f), new Vector2(Inset, 0), new Vector2(400, HeaderHeight - 8), 30, new Color(0.8f, 0.84f, 0.9f), bold: true, align: TextAlign.Left);
-        ToggleButton = OverlayKit.Button(w, header.Transform, "Toggle", "▼", new Vector2(1, 0.5f), new Vector2(-Inset, 0), new Vector2(110, HeaderHeight - 10), new Color(0.3f, 0.33f, 0.4f, 0.9f), 30, Color.White, 8);
+        UiBuilder.Text(w, header.Transform, "Title", "Console (`)", new Vector2(0, 0.5f), new Vector2(Inset, 0), new Vector2(400, HeaderHeight - 8), 30, bold: true, align: TextAlign.Left, color: new Color(0.8f, 0.84f, 0.9f));
+        ToggleButton = UiBuilder.Button(w, header.Transform, "Toggle", "▼", new Vector2(1, 0.5f), new Vector2(-Inset, 0), new Vector2(110, HeaderHeight - 10), new Color(0.3f, 0.33f, 0.4f, 0.9f), 30, corner: 8);
         _toggleLabel = ToggleButton.GameObject.GetComponentInChildren<UiText>()!;
         ToggleButton.AddListener(Toggle);
 

@@ -1,4 +1,6 @@
-namespace Loopline.Engine;
+using Loopline.Engine;
+
+namespace Loopline.Services.Local;
 
 /// <summary>Passes another reachability through unless forced offline (the offline flag, a debug key).</summary>
 public sealed class SwitchableReachability(INetworkReachability inner, bool forcedOffline = false) : INetworkReachability

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.NetworkInformation;
+using Loopline.Engine;
 using static Loopline.Engine.NetworkReachability;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 public class ReachabilityTests
 {

@@ -1,4 +1,4 @@
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>Where one ad unit of the local network stands.</summary>
 public enum AdLoadState

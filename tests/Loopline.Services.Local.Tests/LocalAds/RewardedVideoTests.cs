@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 public class RewardedVideoTests
 {
@@ -53,6 +54,21 @@ public class RewardedVideoTests
         Assert.All(_p.Infos, i => Assert.Equal(new AdInfo(Unit, "Local", "local_rewarded", "Claim", 0.01), i));
         // The network leaves the game's clock alone; the overlay only blocks input.
         Assert.Equal(2f, _p.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_overlays_draw_only_pictures_of_their_own_book_and_every_one_of_them()
+    {
+        _p.Ads.ShowMediationDebugger();
+        _p.Ads.ShowRewardedAd(Unit, "Claim");
+        _p.World.Step(AdProbe.Dt);
+        var images = new List<UiImage>();
+        _p.World.FindAll(images, includeInactive: true);
+        var used = images.Select(i => i.Sprite?.Name).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var book = LocalSprites.CreateBook();
+
+        Assert.All(used, n => Assert.True(book.Contains(n), $"no painter for sprite '{n}'"));
+        Assert.Equal(book.Names.Order(StringComparer.Ordinal), used.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
-namespace Loopline.Engine;
+using Loopline.Engine;
+
+namespace Loopline.Services.Local;
 
 // Events wait in a list until the tick, so handlers never run inside a caller's own call or on another thread.
 public sealed partial class LocalAdNetwork

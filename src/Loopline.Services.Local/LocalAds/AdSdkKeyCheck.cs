@@ -1,4 +1,4 @@
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>Checks the shape of an ad network key. Its messages never quote the key.</summary>
 internal static class AdSdkKeyCheck

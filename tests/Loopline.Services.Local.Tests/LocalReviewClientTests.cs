@@ -1,7 +1,7 @@
 using System.Numerics;
-using Loopline.Engine.Tests.Core;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 public class LocalReviewClientTests
 {
@@ -79,7 +79,7 @@ public class LocalReviewClientTests
     [Fact]
     public void A_routine_requests_launches_and_resumes_once_the_player_says_not_now()
     {
-        var owner = _world.CreateObject("owner").AddComponent<HookProbe>();
+        var owner = _world.CreateObject("owner").AddComponent<RoutineOwner>();
         var stage = "";
         owner.StartRoutine(Review());
 
@@ -179,4 +179,7 @@ public class LocalReviewClientTests
         Assert.Same(dialog, _client.Dialog);
         Assert.Single(_world.Objects, o => o.Name == "ReviewDialog");
     }
+
+    // Only something to run the routine on.
+    private sealed class RoutineOwner : Component;
 }

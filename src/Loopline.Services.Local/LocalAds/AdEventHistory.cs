@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>The last few events of the local network with their (unscaled) times, for the debugger.</summary>
 internal sealed class AdEventHistory(int capacity = 8)

@@ -1,4 +1,6 @@
-namespace Loopline.Engine;
+using Loopline.Engine;
+
+namespace Loopline.Services.Local;
 
 /// <summary>Installs the local stand-ins of every outside service, so a desktop run (or a test) has them all.</summary>
 public static class LocalServices

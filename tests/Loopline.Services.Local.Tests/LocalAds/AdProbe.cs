@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 /// <summary>A local ad network on a headless world, with every event it raises written down as a short line.</summary>
 internal sealed class AdProbe

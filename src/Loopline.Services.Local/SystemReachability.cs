@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 /// <summary>
 /// Reachability from the operating system's network interfaces: an interface that is up, not a loopback

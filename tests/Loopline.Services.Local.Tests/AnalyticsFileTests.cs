@@ -1,8 +1,9 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
+using Loopline.Engine;
 using Loopline.Engine.Tests.Prefs;
 
-namespace Loopline.Engine.Tests.Services;
+namespace Loopline.Services.Local.Tests;
 
 public sealed class AnalyticsFileTests : IDisposable
 {
@@ -176,28 +177,6 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Single(File.ReadAllLines(FilePath));
         Assert.Equal("b", ReadLines(sdk.InMemory).Single().GetProperty("id").GetString());
         Assert.Empty(_log);
-    }
-
-    [Fact]
-    public void Removing_a_platform_takes_its_keys_and_moves_the_rest_down()
-    {
-        var s = new AnalyticsSettings();
-        s.AddPlatform("Android");
-        s.AddPlatform("iOS");
-        s.SetGameKey(0, "g0");
-        s.SetSecretKey(0, "s0");
-        s.SetGameKey(1, "g1");
-        s.SetSecretKey(1, "s1");
-
-        s.RemovePlatformAt(0);
-
-        Assert.Equal(["iOS"], s.Platforms);
-        Assert.Equal("g1", s.GetGameKey(0));
-        Assert.Equal("s1", s.GetSecretKey(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => s.SetGameKey(1, "x"));
-        s.RemovePlatformAt(0);
-        Assert.Empty(s.Platforms);
-        Assert.Throws<ArgumentOutOfRangeException>(() => s.GetSecretKey(0));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Loopline.Engine;
 
-namespace Loopline.Engine;
+namespace Loopline.Services.Local;
 
 // The debugger window: its text is rebuilt only when the network's state version moved.
 public sealed partial class LocalAdNetwork

@@ -1,4 +1,6 @@
-namespace Loopline.Engine.Tests.Services;
+using Loopline.Engine;
+
+namespace Loopline.Services.Local.Tests;
 
 public class MediationDebuggerTests
 {
