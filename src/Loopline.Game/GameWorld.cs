@@ -1,20 +1,27 @@
 using System.Reflection;
 using Loopline.Engine;
+using Loopline.Game.Services;
 
-namespace Loopline.Game.Tests.Support;
+namespace Loopline.Game;
 
-/// <summary>Clears the game's class-wide instances and shared events, so a test never reaches into an earlier test's world.</summary>
-public static class Statics
+/// <summary>
+/// The one place where the game's class-wide instances, shared events and service identifiers are let go, so a new
+/// world never reaches into an earlier world's managers. Every <see cref="GameRunner"/> calls it before it builds its world.
+/// </summary>
+public static class GameWorld
 {
-    private static readonly FieldInfo[] Fields = typeof(LooplineGame).Assembly.GetTypes()
+    // Until the instances live on the world, they are found by their shape: static, writable, a component or a delegate.
+    private static readonly FieldInfo[] Fields = typeof(GameWorld).Assembly.GetTypes()
         .Where(t => typeof(Component).IsAssignableFrom(t))
         .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
         .Where(f => !f.IsInitOnly && !f.IsLiteral
             && (typeof(Component).IsAssignableFrom(f.FieldType) || typeof(Delegate).IsAssignableFrom(f.FieldType)))
         .ToArray();
 
-    public static void Clear()
+    public static void Reset()
     {
         foreach (var f in Fields) f.SetValue(null, null);
+        OrvaniSdkManager.gameids = new GameIDs();
+        OrvaniSdkManager.myGameIds = new IDs();
     }
 }
