@@ -3,7 +3,6 @@ using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
-using Loopline.Game.Services;
 using Loopline.Game.Scenes;
 using Loopline.Game.Track;
 

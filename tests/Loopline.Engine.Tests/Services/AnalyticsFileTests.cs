@@ -1,6 +1,5 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
-using Loopline.Engine.Tests.Prefs;
 
 namespace Loopline.Engine.Tests.Services;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Content;
-using Loopline.Game.Core;
 using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests.Support;
