@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
+using Loopline.Game;
 using Loopline.Game.Core;
 using Loopline.Game.Track;
 
@@ -15,7 +16,7 @@ namespace Loopline.Bench;
 [SimpleJob(warmupCount: 5, iterationCount: 15)]
 public class GameFrameBenchmarks
 {
-    private World _world = null!;
+    private GameRunner _game = null!;
 
     [Params(1f, 4.5f)]
     public float SpeedFactor { get; set; }
@@ -28,20 +29,20 @@ public class GameFrameBenchmarks
         prefs.SetInt("GarbageMachine", 10);
         prefs.SetInt("container1x", 36);
         prefs.SetInt("PlayerCash", 1000);
-        _world = GameSession.Start(prefs);
+        _game = GameSession.Start(prefs);
         var cfg = Configurations.instance!;
         cfg.speed *= SpeedFactor;
         cfg.defaultSpeed = cfg.speed;
         // Tracks are laid one per frame after start; a few hundred frames put pop-ups in flight and tier the JIT up.
-        GameSession.Frames(_world, 600);
+        _game.Frames(600);
         Probe();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void Frame() => _world.Step(GameSession.Frame);
+    public void Frame() => _game.Step();
 
     // Writes the state and where the frame's bytes go to the benchmark log.
     private void Probe()
@@ -52,7 +53,7 @@ public class GameFrameBenchmarks
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            _world.Step(GameSession.Frame);
+            _game.Step();
             var a = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += a;
             if (a == 0) zeroFrames++;

@@ -6,26 +6,16 @@ using Loopline.Game.Economy;
 
 namespace Loopline.Bench;
 
-/// <summary>Starts the real game scene headless and reads a few figures off it for the benchmark logs.</summary>
+/// <summary>Starts the real game scene on the game's runner and reads a few figures off it for the benchmark logs.</summary>
 internal static class GameSession
 {
-    public const float Frame = 1f / 60f;
-
-    /// <summary>The game on a fresh world over <paramref name="prefs"/>, past its first frame, with play tapped.</summary>
-    public static World Start(MemoryPreferenceStore prefs)
+    /// <summary>The game on a fresh runner over <paramref name="prefs"/>, past its first frame, with play tapped.</summary>
+    public static GameRunner Start(MemoryPreferenceStore prefs)
     {
-        var world = new World(prefs);
-        LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
-        world.Step(Frame);
+        var game = new GameRunner(prefs, ContentLoader.Load(ContentLoader.DefaultPath));
         // A player taps the start panel away; then the purchase buttons are live and check themselves at every pay-out.
-        world.FindFirst<TapToPlay>()?.GameObject.GetComponent<UiButton>()?.Click();
-        world.Step(Frame);
-        return world;
-    }
-
-    public static void Frames(World world, int n)
-    {
-        for (var i = 0; i < n; i++) world.Step(Frame);
+        game.TapToPlay();
+        return game;
     }
 
     /// <summary>Pop-ups in flight: active pooled copies named "popuptext".</summary>

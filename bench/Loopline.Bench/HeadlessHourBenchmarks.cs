@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Loopline.Engine;
+using Loopline.Game;
 using Loopline.Game.Economy;
 using Loopline.Game.Track;
 
@@ -16,7 +17,7 @@ public class HeadlessHourBenchmarks
 {
     private const int HourFrames = 60 * 60 * 60;
     private readonly List<PurchaseButton> _buttons = new();
-    private World _world = null!;
+    private GameRunner _game = null!;
 
     [Params(false, true)]
     public bool ScriptedBuyer { get; set; }
@@ -24,19 +25,19 @@ public class HeadlessHourBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _world = GameSession.Start(new MemoryPreferenceStore());
+        _game = GameSession.Start(new MemoryPreferenceStore());
         _buttons.Clear();
-        _world.FindAll(_buttons);
+        _game.World.FindAll(_buttons);
     }
 
     [IterationCleanup]
     public void Cleanup()
     {
-        var prefs = _world.Prefs;
+        var prefs = _game.World.Prefs;
         Console.WriteLine($"// After the hour: cash {prefs.GetInt("PlayerCash")}, tracks laid {PathManager.instance?.pathIndex}, " +
             $"containers {MovementManager.instance?.containers.Count}, machines {prefs.GetInt("GarbageMachine")}, " +
-            $"live tweens {_world.Tweens.ActiveTweens}, objects {_world.Objects.Count}");
-        _world.Dispose();
+            $"live tweens {_game.World.Tweens.ActiveTweens}, objects {_game.World.Objects.Count}");
+        _game.World.Dispose();
     }
 
     [Benchmark]
@@ -44,10 +45,10 @@ public class HeadlessHourBenchmarks
     {
         for (var f = 0; f < HourFrames; f++)
         {
-            _world.Step(GameSession.Frame);
+            _game.Step();
             if (ScriptedBuyer && f % 60 == 0) Buy();
         }
-        return _world.Prefs.GetInt("PlayerCash");
+        return _game.World.Prefs.GetInt("PlayerCash");
     }
 
     private void Buy()

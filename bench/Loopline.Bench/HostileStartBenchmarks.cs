@@ -28,8 +28,8 @@ public class HostileStartBenchmarks
             prefs.SetInt("LevelNo", int.MaxValue);
             prefs.SetInt("LeveltoLoad", int.MinValue);
         }
-        using var world = GameSession.Start(prefs);
-        GameSession.Frames(world, 8);
-        return world.Time.FrameCount;
+        using var game = GameSession.Start(prefs);
+        game.Frames(8);
+        return game.World.Time.FrameCount;
     }
 }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
+using Loopline.Game;
 using Loopline.Game.Core;
 using Loopline.Game.Feedback;
 
@@ -14,7 +15,7 @@ namespace Loopline.Bench;
 [ShortRunJob]
 public class StatsBenchmarks
 {
-    private World _world = null!;
+    private GameRunner _game = null!;
 
     [Params(false, true)]
     public bool CardOpen { get; set; }
@@ -24,15 +25,15 @@ public class StatsBenchmarks
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("container1x", 12);
-        _world = GameSession.Start(prefs);
+        _game = GameSession.Start(prefs);
         Configurations.instance!.speed = 0f;
-        if (CardOpen) _world.FindFirst<StatsPanel>()!.Open();
-        GameSession.Frames(_world, 600);
+        if (CardOpen) _game.World.FindFirst<StatsPanel>()!.Open();
+        _game.Frames(600);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void Frame() => _world.Step(GameSession.Frame);
+    public void Frame() => _game.Step();
 }

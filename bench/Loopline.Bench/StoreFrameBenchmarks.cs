@@ -15,7 +15,7 @@ namespace Loopline.Bench;
 public class StoreFrameBenchmarks
 {
     private string _folder = "";
-    private World _world = null!;
+    private GameRunner _game = null!;
     private EconomyManagement _economy = null!;
     private PlayerAssetManager _assets = null!;
 
@@ -25,9 +25,8 @@ public class StoreFrameBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "loopline-frame-bench-" + Guid.NewGuid().ToString("N"));
         var prefs = SqlitePreferenceStore.Open(Path.Combine(_folder, "prefs.db"));
         prefs.SetInt("PlayerCash", int.MaxValue / 2);
-        _world = new World(prefs);
-        LooplineGame.StartGameScene(_world, ContentLoader.Load(ContentLoader.DefaultPath));
-        for (var i = 0; i < 120; i++) _world.Step(GameSession.Frame);
+        _game = new GameRunner(prefs, ContentLoader.Load(ContentLoader.DefaultPath));
+        _game.Frames(120);
         _economy = EconomyManagement.instance!;
         _assets = PlayerAssetManager.instance!;
         // A flat price past the table, so the cash lasts for every invocation and each one really buys.
@@ -37,7 +36,7 @@ public class StoreFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _world.Dispose();
+        _game.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -47,9 +46,9 @@ public class StoreFrameBenchmarks
     {
         _economy.OnClickPurchased("Truck");
         _assets.AddAsset("container1x", 1);
-        _world.Step(GameSession.Frame);
+        _game.Step();
     }
 
     [Benchmark(Baseline = true)]
-    public void FrameWithoutPurchase() => _world.Step(GameSession.Frame);
+    public void FrameWithoutPurchase() => _game.Step();
 }

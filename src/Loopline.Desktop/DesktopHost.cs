@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Loopline.Engine;
+using Loopline.Game;
 using Raylib_cs;
 
 namespace Loopline.Desktop;
@@ -12,8 +12,7 @@ public static class DesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int FramesPerSecond = 60;
-    public const float HeadlessStep = 1f / FramesPerSecond;
+    public const int FramesPerSecond = GameRunner.FramesPerSecond;
 
     /// <summary>
     /// Runs the game. <paramref name="setup"/> registers the scenes and loads the first one; the window draws
@@ -130,10 +129,20 @@ public static class DesktopHost
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    private static World CreateWorld(LaunchOptions options, OpenedStore store)
+    /// <summary>The game's runner on the opened store; <paramref name="prepare"/> runs on the world after the host's settings and before the setup.</summary>
+    private static GameRunner OpenRunner(LaunchOptions options, Action<World, LaunchOptions> setup, OpenedStore store, Action<World>? prepare = null) =>
+        new(store.Prefs, world => setup(world, options), new GameRunnerOptions
+        {
+            Seed = options.Seed,
+            Prepare = world =>
+            {
+                PrepareWorld(world, options, store);
+                prepare?.Invoke(world);
+            },
+        });
+
+    private static void PrepareWorld(World world, LaunchOptions options, OpenedStore store)
     {
-        var prefs = store.Prefs;
-        var world = options.Seed is { } seed ? new World(prefs, seed) : new World(prefs);
         ApplySettings(world, options);
         // The log is for whoever asked for it; problems the player must hear of go to stderr either way.
         if (world.Services.Settings.EnableLogs) world.Log.AddSink(Console.WriteLine);
@@ -143,7 +152,6 @@ public static class DesktopHost
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
         }
-        return world;
     }
 
     /// <summary>
@@ -162,8 +170,8 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// The same frame loop with fixed steps and no raylib call at all. <paramref name="stopAsked"/> (a polite stop)
-    /// ends it at the next frame boundary; the world is disposed, which saves, either way.
+    /// The game's runner at its fixed step, with no raylib call at all. <paramref name="stopAsked"/> (a polite stop)
+    /// ends it at the next frame boundary; the runner is disposed, which saves, either way.
     /// </summary>
     public static int RunHeadless(LaunchOptions options, Action<World, LaunchOptions> setup, Func<bool>? stopAsked = null) =>
         OpenStore(options, out var refusal) is { } store ? RunHeadless(options, setup, store, stopAsked) : refusal;
@@ -174,17 +182,8 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(setup);
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
-        var world = CreateWorld(options, store);
-        try
-        {
-            setup(world, options);
-            for (long frame = 0; stopAsked?.Invoke() != true && (options.Frames is not { } n || frame < n); frame++)
-                world.Step(HeadlessStep);
-        }
-        finally
-        {
-            world.Dispose();
-        }
+        using var runner = OpenRunner(options, setup, store);
+        runner.Run(options.Frames, stopAsked);
         return 0;
     }
 
@@ -195,12 +194,9 @@ public static class DesktopHost
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
 
-        var world = CreateWorld(options, store);
-        var log = (Action<string>)world.Log.Write;
-        var audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
-        world.Audio.Backend = audio;
-        var painters = new SpritePainters(sprites);
-        var view = new GameView(painters, log);
+        SynthAudio? audio = null;
+        GameRunner? runner = null;
+        GameView? view = null;
         var input = new InputPump();
         var gui = new GuiInput();
         var minimised = false;
@@ -208,11 +204,16 @@ public static class DesktopHost
 
         try
         {
-            setup(world, options);
+            runner = OpenRunner(options, setup, store, world =>
+            {
+                audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
+                world.Audio.Backend = audio;
+            });
+            var world = runner.World;
+            var log = (Action<string>)world.Log.Write;
+            view = new GameView(new SpritePainters(sprites), log);
             if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += view.Shake.Kick;
-            var clock = Stopwatch.StartNew();
             var period = 1.0 / FramesPerSecond;
-            var last = 0.0;
             var next = 0.0;
             long frame = 0;
 
@@ -220,10 +221,6 @@ public static class DesktopHost
             var closing = false;
             while (!closing && !stopAsked())
             {
-                var now = clock.Elapsed.TotalSeconds;
-                var dt = (float)(frame == 0 ? period : now - last);
-                last = now;
-
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
@@ -233,7 +230,7 @@ public static class DesktopHost
                     gui.Clear();
                 }
 
-                world.Step(dt);
+                var dt = runner.StepRealTime();
                 frame++;
                 var lastFrame = options.Frames is { } n && frame >= n;
 
@@ -244,7 +241,7 @@ public static class DesktopHost
                     Raylib.PollInputEvents();
                 closing |= Raylib.WindowShouldClose();
                 input.Sample(world, viewport);
-                gui.Sample(viewport, clock.Elapsed.TotalSeconds);
+                gui.Sample(viewport, runner.Elapsed);
                 audio?.Update();
                 if (lastFrame) break;
                 // The game hears F11 too (and ignores it); the next frame is drawn at the new size.
@@ -257,14 +254,14 @@ public static class DesktopHost
 
                 // Wait for the next frame in short slices, catching every press and release on the way.
                 next += period;
-                if (next < clock.Elapsed.TotalSeconds - period) next = clock.Elapsed.TotalSeconds;
-                while (clock.Elapsed.TotalSeconds < next && !stopAsked())
+                if (next < runner.Elapsed - period) next = runner.Elapsed;
+                while (runner.Elapsed < next && !stopAsked())
                 {
                     Thread.Sleep(1);
                     Raylib.PollInputEvents();
                     closing |= Raylib.WindowShouldClose();
                     input.Sample(world, viewport);
-                    gui.Sample(viewport, clock.Elapsed.TotalSeconds);
+                    gui.Sample(viewport, runner.Elapsed);
                     audio?.Update();
                 }
             }
@@ -272,11 +269,11 @@ public static class DesktopHost
         finally
         {
             window.Save();
-            // Disposing the world closes the preference store.
-            world.Dispose();
+            // Disposing the runner closes the preference store.
+            runner?.Dispose();
             audio?.Dispose();
             // GPU resources go before the window that owns their context.
-            view.Dispose();
+            view?.Dispose();
             Raylib.CloseWindow();
         }
         return shotFailed ? 1 : 0;

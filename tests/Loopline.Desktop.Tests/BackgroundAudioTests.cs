@@ -5,19 +5,6 @@ namespace Loopline.Desktop.Tests;
 
 public class BackgroundAudioTests
 {
-    private sealed class Speaker : IAudioBackend
-    {
-        public readonly Dictionary<string, (bool Playing, bool Muted, float Volume)> Loops = new(StringComparer.Ordinal);
-        public readonly List<string> OneShots = new();
-
-        public void PlayOneShot(string clip, float volume) => OneShots.Add(clip);
-
-        public void SetLoop(int sourceId, string? clip, bool playing, bool muted, float volume)
-        {
-            if (clip != null) Loops[clip] = (playing, muted, volume);
-        }
-    }
-
     private static AudioSource Loop(World world, string clip, float volume)
     {
         var source = world.CreateObject(clip).AddComponent<AudioSource>();
@@ -31,7 +18,7 @@ public class BackgroundAudioTests
     public void MinimisingSilencesEveryLoopAndRestoringGivesEachBackItsOwnVolumeAndMute()
     {
         using var world = new World();
-        var speaker = new Speaker();
+        var speaker = new RecordingSpeaker();
         world.Audio.Backend = speaker;
         var music = Loop(world, "music", 0.5f);
         music.Play();

@@ -9,17 +9,6 @@ namespace Loopline.Game.Tests;
 
 public class GameArtTests
 {
-    private sealed class Speaker : IAudioBackend
-    {
-        public readonly HashSet<string> Heard = new(StringComparer.Ordinal);
-        public void PlayOneShot(string clip, float volume) => Heard.Add(clip);
-
-        public void SetLoop(int sourceId, string? clip, bool playing, bool muted, float volume)
-        {
-            if (clip != null) Heard.Add(clip);
-        }
-    }
-
     private static List<Component> Components(World world)
     {
         var all = new List<Component>();
@@ -79,7 +68,7 @@ public class GameArtTests
     public void EverySoundTheGameNamesOrPlaysHasARecipeAndTheSoundManagerListsThemAll()
     {
         using var g = new GameFixture();
-        var speaker = new Speaker();
+        var speaker = new RecordingSpeaker();
         g.World.Audio.Backend = speaker;
         ScriptedPlayer.Add(g.World);
         g.Seconds(90);

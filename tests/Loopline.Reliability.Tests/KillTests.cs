@@ -292,12 +292,10 @@ public sealed class KillTests(ITestOutputHelper output)
             var stored = ReadStore(storePath);
             var store = new MemoryPreferenceStore();
             foreach (var (key, value) in stored) store.SetInt(key, value);
-            Statics.Clear();
-            using var world = new World(store, stop);
-            LooplineGame.StartGameScene(world, Content);
+            using var runner = new GameRunner(store, Content, new GameRunnerOptions { Seed = stop });
             var tracks = PathManager.instance!.path.Count;
             // Start, then one frame per bought track for the replay, and a few more.
-            for (var i = 0; i < tracks + 10; i++) world.Step(1f / 60f);
+            runner.Frames(tracks + 10);
 
             var containers = MovementManager.instance!.containers;
             for (var level = 1; level <= 6; level++)

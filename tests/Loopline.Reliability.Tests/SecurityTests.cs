@@ -57,29 +57,28 @@ public sealed class SecurityTests
     {
         using var data = new TempFolder();
         var options = new LaunchOptions { DataDir = data.Path, Headless = true, Logs = true, Seed = 5 };
-        var world = new World(new MemoryPreferenceStore(), 5);
-        try
+        using var runner = new GameRunner(new MemoryPreferenceStore(), ContentLoader.Load(ContentLoader.DefaultPath), new GameRunnerOptions
         {
-            Statics.Clear();
-            DesktopHost.ApplySettings(world, options, name => name == KeyVariable ? Key : null);
-            LocalServices.Install(world, world.Services.Settings);
-            LooplineGame.Start(world, ContentLoader.Load(ContentLoader.DefaultPath));
-            ScriptedPlayer.Add(world);
-            var texts = new List<UiText>();
-            for (var frame = 0; frame < 900; frame++)
+            Seed = 5,
+            Start = GameStart.Services,
+            Prepare = w =>
             {
-                world.Step(1f / 60f);
-                if (frame % 60 != 0) continue;
-                texts.Clear();
-                world.FindAll(texts, includeInactive: true);
-                foreach (var t in texts) AssertNoKey($"'{t.GameObject.Name}' at frame {frame}", t.Text);
-            }
-            Assert.Equal(GameScene.Index, world.Scenes.ActiveIndex);
-        }
-        finally
+                DesktopHost.ApplySettings(w, options, name => name == KeyVariable ? Key : null);
+                LocalServices.Install(w, w.Services.Settings);
+            },
+        });
+        var world = runner.World;
+        ScriptedPlayer.Add(world);
+        var texts = new List<UiText>();
+        for (var frame = 0; frame < 900; frame++)
         {
-            world.Dispose();
+            runner.Step();
+            if (frame % 60 != 0) continue;
+            texts.Clear();
+            world.FindAll(texts, includeInactive: true);
+            foreach (var t in texts) AssertNoKey($"'{t.GameObject.Name}' at frame {frame}", t.Text);
         }
+        Assert.Equal(GameScene.Index, world.Scenes.ActiveIndex);
     }
 
     [Fact]

@@ -17,12 +17,3 @@ internal static partial class Signals
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 }
-
-/// <summary>A theory that opens a real window: skipped where there is no display to open it on.</summary>
-public sealed class WindowedTheoryAttribute : TheoryAttribute
-{
-    public WindowedTheoryAttribute()
-    {
-        if (!Loopline.Desktop.DesktopHost.HasDisplay()) Skip = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run to include it";
-    }
-}

@@ -14,10 +14,9 @@ public sealed class StartupNoticeTests
     [Fact]
     public void The_notice_shows_the_whole_sentence_for_six_seconds()
     {
-        Statics.Clear();
-        using var world = new World(new MemoryPreferenceStore());
-        world.Services.StartupNotice = Sentence;
-        LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
+        using var runner = new GameRunner(new MemoryPreferenceStore(), ContentLoader.Load(ContentLoader.DefaultPath),
+            new GameRunnerOptions { Prepare = w => w.Services.StartupNotice = Sentence });
+        var world = runner.World;
         var canvas = world.FindFirst<Canvas>()!;
 
         var pill = StartupNotice.Build(world, canvas.Transform)!;
@@ -36,9 +35,8 @@ public sealed class StartupNoticeTests
     [Fact]
     public void Without_a_notice_nothing_is_built()
     {
-        Statics.Clear();
-        using var world = new World(new MemoryPreferenceStore());
-        LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
+        using var runner = new GameRunner(new MemoryPreferenceStore(), ContentLoader.Load(ContentLoader.DefaultPath));
+        var world = runner.World;
         Assert.Null(StartupNotice.Build(world, world.FindFirst<Canvas>()!.Transform));
     }
 }

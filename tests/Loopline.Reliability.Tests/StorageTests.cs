@@ -99,10 +99,9 @@ public sealed class StorageTests
     [Fact]
     public void The_screen_says_so_while_progress_cannot_be_saved()
     {
-        Statics.Clear();
         var prefs = new TroubledStore();
-        using var world = new World(prefs);
-        LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
+        using var runner = new GameRunner(prefs, ContentLoader.Load(ContentLoader.DefaultPath));
+        var world = runner.World;
         world.Step(1f / 60f);
         var notice = world.FindFirst<SaveProblemNotice>()!;
         Assert.Null(notice.Pill);

@@ -1,7 +1,6 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
 using Loopline.Engine;
-using Loopline.Engine.Tests.Prefs;
 
 namespace Loopline.Services.Local.Tests;
 

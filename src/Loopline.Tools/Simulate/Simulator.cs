@@ -3,7 +3,6 @@ using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
-using Loopline.Game.Services;
 using Loopline.Game.Scenes;
 using Loopline.Game.Track;
 
@@ -18,7 +17,7 @@ internal sealed class Simulator : IDisposable
 
     private readonly ISimStrategy _strategy;
     private readonly int _seed;
-    private readonly IDs? _savedIds;
+    private readonly GameRunner _runner;
     private readonly SimulatedAds? _ads;
     private readonly long _startCash;
     private long _frame;
@@ -28,25 +27,23 @@ internal sealed class Simulator : IDisposable
     {
         _strategy = strategy;
         _seed = seed;
-        _savedIds = OrvaniSdkManager.myGameIds;
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(Prefs, seed);
+        // Videos come from the local ad network, so the game starts the way the window does:
+        // the services scene brings the network up and then opens the game scene.
+        SimulatedAds? ads = null;
+        _runner = new GameRunner(Prefs, content, new GameRunnerOptions
+        {
+            Seed = seed,
+            FixedStep = Frame,
+            Start = strategy.WatchesVideos ? GameStart.Services : GameStart.GameScene,
+            Prepare = strategy.WatchesVideos ? w => ads = new SimulatedAds(w) : null,
+        });
+        _ads = ads;
         if (strategy.WatchesVideos)
-        {
-            // Videos come from the local ad network, so the game starts the way the window does:
-            // the services scene brings the network up and then opens the game scene.
-            _ads = new SimulatedAds(World);
-            LooplineGame.Start(World, content);
-            for (var i = 0; i < 600 && World.Scenes.ActiveIndex != GameScene.Index; i++) World.Step(Frame);
-        }
-        else
-        {
-            LooplineGame.StartGameScene(World, content);
-        }
-        World.Step(Frame);
+            for (var i = 0; i < 600 && World.Scenes.ActiveIndex != GameScene.Index; i++) _runner.Step();
+        _runner.Step();
         // The start panel's button, pressed as a player taps it away.
-        World.FindFirst<TapToPlay>()?.GameObject.GetComponent<UiButton>()?.Click();
-        World.Step(Frame);
+        _runner.TapToPlay();
         Player = new SimPlayer(World, _ads);
         _startCash = SimPlayer.Cash;
         var paths = PathManager.instance?.path.Count ?? 0;
@@ -57,7 +54,7 @@ internal sealed class Simulator : IDisposable
         Note(0);
     }
 
-    public World World { get; }
+    public World World => _runner.World;
     public MemoryPreferenceStore Prefs { get; }
     public SimPlayer Player { get; }
     public List<MinuteRow> Rows { get; } = new();
@@ -72,7 +69,7 @@ internal sealed class Simulator : IDisposable
         Player.Frame = _frame;
         if (_frame % GreedyStrategy.ThinkEvery == 0) GoOnToNextLevel();
         _strategy.Act(Player, _frame);
-        World.Step(Frame);
+        _runner.Step();
         _ads?.Tick();
         _frame++;
         // Firsts are looked for ten times a second: the recorded minute is rounded up to the hundredth.
@@ -153,9 +150,5 @@ internal sealed class Simulator : IDisposable
             Player.BoostsUsed);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        OrvaniSdkManager.myGameIds = _savedIds;
-    }
+    public void Dispose() => _runner.Dispose();
 }

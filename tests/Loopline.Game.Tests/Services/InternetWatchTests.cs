@@ -16,7 +16,7 @@ public sealed class InternetWatchTests : IDisposable
 
     public InternetWatchTests()
     {
-        Statics.Clear();
+        GameWorld.Reset();
         _world = new World();
         _world.Services.Network = _network;
         _world.Resources.AddTemplate(NoInternetOverlay.Template());

@@ -1,46 +1,36 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Content;
-using Loopline.Game.Core;
 using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests.Support;
 
-/// <summary>The real game scene on a store and a fixed 60 fps clock; tests are written as steps.</summary>
+/// <summary>The real game scene on the game's runner (a store, a fixed 60 fps clock); tests are written as steps.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = GameRunner.DefaultStep;
 
     /// <summary>A point on the free screen, between the top bar and the purchase buttons.</summary>
     public static readonly Vector2 FreeScreen = new(540, 1000);
 
     public GameFixture(IPreferenceStore? prefs = null, GameContent? content = null)
     {
-        Statics.Clear();
         Content = content ?? ContentLoader.Load(ContentLoader.DefaultPath);
-        World = new World(prefs ?? new MemoryPreferenceStore());
-        LooplineGame.StartGameScene(World, Content);
+        Runner = new GameRunner(prefs ?? new MemoryPreferenceStore(), Content);
     }
 
-    public World World { get; }
+    public GameRunner Runner { get; }
+    public World World => Runner.World;
     public GameContent Content { get; }
     public IPreferenceStore Prefs => World.Prefs;
     public int Cash => Prefs.GetInt("PlayerCash");
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.Step(Frame);
-    }
+    public void Frames(int n) => Runner.Frames(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame - 1e-3f));
+    public void Seconds(float s) => Runner.Seconds(s);
 
     /// <summary>Runs the first frame, presses the play button and lets the start panel go.</summary>
-    public void Play()
-    {
-        if (World.Time.FrameCount == 0) Frames(1);
-        Assert.True(World.FindFirst<TapToPlay>()!.GetComponent<UiButton>()!.Click());
-        Frames(1);
-    }
+    public void Play() => Assert.True(Runner.TapToPlay());
 
     public PurchaseButton Button(PurchaseType type)
     {
@@ -62,5 +52,5 @@ public sealed class GameFixture : IDisposable
     /// <summary>Sets the cash to exactly <paramref name="amount"/> and lets the buttons re-check.</summary>
     public void SetCash(int amount) => GiveCash(amount - Cash);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Runner.Dispose();
 }

@@ -12,7 +12,7 @@ public sealed class TestScene : IDisposable
 
     public TestScene(IPreferenceStore? prefs = null)
     {
-        Statics.Clear();
+        GameWorld.Reset();
         World = new World(prefs ?? new MemoryPreferenceStore());
     }
 

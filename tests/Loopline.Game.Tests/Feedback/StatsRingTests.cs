@@ -3,7 +3,7 @@ using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
 
-namespace Loopline.Game.Tests.Stats;
+namespace Loopline.Game.Tests.Feedback;
 
 /// <summary>The keeper alone, with an income set by hand and one step per minute.</summary>
 public sealed class StatsRingTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Loopline.Engine.Tests.Prefs;
+using Xunit;
+
+namespace Loopline.Testing;
 
 /// <summary>A fact about Unix file modes; skipped on Windows, which has none.</summary>
 public sealed class UnixFactAttribute : FactAttribute

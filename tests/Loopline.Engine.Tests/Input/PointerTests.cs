@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Loopline.Engine.Tests.Ui;
+namespace Loopline.Engine.Tests.Input;
 
 public class PointerTests
 {

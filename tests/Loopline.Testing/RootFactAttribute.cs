@@ -1,4 +1,6 @@
-namespace Loopline.Engine.Tests.Prefs;
+using Xunit;
+
+namespace Loopline.Testing;
 
 /// <summary>A fact that needs root on Linux (mounting a small disk, making a file immutable); skipped elsewhere.</summary>
 public sealed class RootFactAttribute : FactAttribute

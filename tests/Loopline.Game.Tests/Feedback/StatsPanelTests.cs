@@ -2,7 +2,7 @@ using Loopline.Engine;
 using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
 
-namespace Loopline.Game.Tests.Stats;
+namespace Loopline.Game.Tests.Feedback;
 
 public sealed class StatsPanelTests : IDisposable
 {

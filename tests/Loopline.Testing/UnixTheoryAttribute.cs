@@ -1,4 +1,6 @@
-namespace Loopline.Engine.Tests.Prefs;
+using Xunit;
+
+namespace Loopline.Testing;
 
 /// <summary>A theory about Unix files (modes, links); skipped on Windows.</summary>
 public sealed class UnixTheoryAttribute : TheoryAttribute

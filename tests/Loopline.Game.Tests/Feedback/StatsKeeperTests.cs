@@ -5,7 +5,7 @@ using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
 
-namespace Loopline.Game.Tests.Stats;
+namespace Loopline.Game.Tests.Feedback;
 
 public sealed class StatsKeeperTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests.Stats;
+namespace Loopline.Game.Tests.Feedback;
 
 /// <summary>A memory store that counts the writes of each key.</summary>
 public sealed class CountingStore(MemoryPreferenceStore inner) : IPreferenceStore

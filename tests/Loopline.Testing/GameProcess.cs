@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Loopline.Reliability.Tests;
+namespace Loopline.Testing;
 
 /// <summary>One run of the built game executable, its output gathered line by line as it comes.</summary>
-internal sealed class GameProcess : IDisposable
+public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _stdout = new();

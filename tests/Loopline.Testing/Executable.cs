@@ -1,29 +1,14 @@
 using System.Diagnostics;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.Testing;
 
-/// <summary>Runs the built game executable as a player would start it.</summary>
-internal static class Executable
+/// <summary>Runs the built game executable as a player would start it, to its end.</summary>
+public static class Executable
 {
     public readonly record struct Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>The Loopline.dll built next to the sources, in the configuration these tests were built in.</summary>
-    public static string Path
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory);
-            var framework = here.Name;
-            var configuration = here.Parent!.Name;
-            for (var dir = here; dir != null; dir = dir.Parent)
-            {
-                if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Loopline.slnx"))) continue;
-                var dll = System.IO.Path.Combine(dir.FullName, "src", "Loopline.Desktop", "bin", configuration, framework, "Loopline.dll");
-                if (File.Exists(dll)) return dll;
-            }
-            throw new FileNotFoundException("Loopline.dll is not built next to the sources");
-        }
-    }
+    public static string Path => GameProcess.DllPath;
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
