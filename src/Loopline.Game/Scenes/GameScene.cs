@@ -75,7 +75,7 @@ public static class GameScene
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
-        AttachHudBehaviour(w, hud);
+        AttachHudBehaviour(w, hud, content);
         BoostScene.Attach(w, hud, boostHud);
     }
 
@@ -158,7 +158,7 @@ public static class GameScene
         return camera.AddComponent(new CameraScript { camTarget = wide, stepMove = cam.StepMove, Enabled = false });
     }
 
-    private static void AttachHudBehaviour(World w, Hud hud)
+    private static void AttachHudBehaviour(World w, Hud hud, GameContent content)
     {
         hud.Canvas.AddComponent(new UiManager
         {
@@ -205,5 +205,6 @@ public static class GameScene
         PanelKeys.Attach(w, hud);
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
+        WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
     }
 }
