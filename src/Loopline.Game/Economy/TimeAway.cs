@@ -75,9 +75,10 @@ public sealed class TimeAway : Component, IUpdatable, IApplicationPauseHandler
         if (paused && _settled) Write();
     }
 
+    // At the end of the run the train is being taken apart, so its income reads low: only the time is written.
     protected override void OnDestroy()
     {
-        if (_settled && !World.IsDisposed) Write();
+        if (_settled && !World.IsDisposed) Write(measureIncome: false);
     }
 
     private void Settle()
@@ -95,16 +96,17 @@ public sealed class TimeAway : Component, IUpdatable, IApplicationPauseHandler
         Write();
     }
 
-    /// <summary>Stores now as the last-seen time with the income of the moment.</summary>
-    public void Write()
+    /// <summary>Stores now as the last-seen time, with the income of the moment when the train has one.</summary>
+    public void Write(bool measureIncome = true)
     {
         _sinceWrite = 0f;
         var prefs = World.Prefs;
         var stamp = Stamp(World.WallClock.UtcNow);
-        var income = Hundredths(BaseIncome());
         // Only what changed is written; a missing key reads -1, which neither value can be.
         if (prefs.GetInt(LastSeenKey, -1) != stamp) prefs.SetInt(LastSeenKey, stamp);
-        if (prefs.GetInt(IncomeKey, -1) != income) prefs.SetInt(IncomeKey, income);
+        // No income at all means a train between scenes, not a player who earns nothing: every run has a container and a machine.
+        var income = measureIncome ? Hundredths(BaseIncome()) : 0;
+        if (income > 0 && prefs.GetInt(IncomeKey, -1) != income) prefs.SetInt(IncomeKey, income);
     }
 
     /// <summary>
