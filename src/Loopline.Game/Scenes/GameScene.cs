@@ -19,6 +19,7 @@ public static class GameScene
 
     public static void Build(World w, GameContent content)
     {
+        ProgressReset.ClearIfAsked(w);
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
         var boostHud = BoostHud.Build(w, hud);
