@@ -27,14 +27,14 @@ public sealed class WelcomeBackPanel : Component, IUpdatable, IEscapeClosable
     {
         var root = UiKit.Stretch(w, canvas, "WelcomeBackPanel", active: false);
         root.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
-        var card = UiKit.Image(w, root.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 700), Palette.Panel, "panel", corner: 60);
+        var card = UiKit.Image(w, root.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 760), Palette.Panel, "panel", corner: 60);
         var t = card.Transform;
         var top = new Vector2(0.5f, 1f);
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Text(w, t, "Title", "WELCOME BACK!", top, new Vector2(0, -90), new Vector2(800, 110), 78, bold: true, color: Palette.Cash);
-        var amount = UiKit.Text(w, t, "Amount", "", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 90), 56, bold: true);
-        var video = UiKit.Button(w, t, "DoubleButton", "x2 VIDEO", bottom, new Vector2(0, 290), new Vector2(560, 150), Color.Html("#7B5CFF"), 62);
-        var collect = UiKit.Button(w, t, "CollectButton", "COLLECT", bottom, new Vector2(0, 110), new Vector2(560, 150), Palette.Active, 62);
+        var amount = UiKit.Text(w, t, "Amount", "", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(800, 90), 56, bold: true);
+        var video = UiKit.Button(w, t, "DoubleButton", "x2 VIDEO", bottom, new Vector2(0, 240), new Vector2(560, 150), Color.Html("#7B5CFF"), 62);
+        var collect = UiKit.Button(w, t, "CollectButton", "COLLECT", bottom, new Vector2(0, 60), new Vector2(560, 150), Palette.Active, 62);
 
         var component = w.CreateObject("WelcomeBack", canvas).AddComponent(new WelcomeBackPanel { panel = root, amountText = amount, timeAway = timeAway });
         collect.AddListener(component.Collect);
