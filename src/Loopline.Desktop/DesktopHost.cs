@@ -44,6 +44,11 @@ public static class DesktopHost
             return 0;
         }
 
+        if (options.ExportSavePath != null && options.ImportSavePath != null)
+            return Refuse("--export-save and --import-save cannot be given together");
+        if (options.ExportSavePath != null || options.ImportSavePath != null)
+            return SaveTransfer.Run(options, Console.Out, Console.Error);
+
         using var stop = PoliteStop.Listen();
         // Every check that can refuse the start runs before anything is written to the data folder.
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -152,6 +157,8 @@ public static class DesktopHost
             world.Log.Write(notice);
             world.Services.StartupNotice = notice;
         }
+        if (options.Now is { } now) world.WallClock = new FrameWallClock(now, world.Time);
+        SaveBackups.Attach(world, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
     }
 
     /// <summary>

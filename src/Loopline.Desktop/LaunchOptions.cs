@@ -41,4 +41,13 @@ public sealed class LaunchOptions
 
     /// <summary>Write the window icon as PNG files into this folder and quit; null plays.</summary>
     public string? ExportIconDir { get; set; }
+
+    /// <summary>The wall clock's time at start (then it runs with the frames); null uses the system's clock.</summary>
+    public DateTimeOffset? Now { get; set; }
+
+    /// <summary>Write a copy of the save to this new file and quit.</summary>
+    public string? ExportSavePath { get; set; }
+
+    /// <summary>Check this file and make it the save, keeping the old one as a backup, and quit.</summary>
+    public string? ImportSavePath { get; set; }
 }

@@ -45,12 +45,18 @@ public static class LaunchParser
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
         new("--export-icon", "DIR", "a folder path", "write the icon as loopline-16.png … loopline-256.png into DIR and quit",
             static (o, v) => v.Length > 0 && Set(() => o.ExportIconDir = v)),
+        new("--export-save", "FILE", "a file path", "write a copy of the save to FILE (a new file) and quit",
+            static (o, v) => v.Length > 0 && Set(() => o.ExportSavePath = v)),
+        new("--import-save", "FILE", "a file path", "check FILE and make it the save (the old one goes to backups/) and quit",
+            static (o, v) => v.Length > 0 && Set(() => o.ImportSavePath = v)),
+        new("--now", "TIME", "a UTC time such as 2030-01-31T12:00:00Z", "start the game's wall clock at TIME (for tests of time away and backups)",
+            static (o, v) => DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) && Set(() => o.Now = t.ToUniversalTime())),
         new("--help", null, null, "print this help (also -h)", static (o, _) => Set(() => o.ShowHelp = true)),
         new("--version", null, null, "print the game's version", static (o, _) => Set(() => o.ShowVersion = true)),
     ];
 
     // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.
-    private static readonly string[] s_pathFlags = ["--data-dir", "--content", "--screenshot", "--export-icon"];
+    private static readonly string[] s_pathFlags = ["--data-dir", "--content", "--screenshot", "--export-icon", "--export-save", "--import-save"];
 
     /// <summary>
     /// Reads <paramref name="args"/>; without --data-dir the data folder is the platform's, found through

@@ -48,6 +48,10 @@ public sealed class WriteTrace(IPreferenceStore inner, TextWriter output, int ho
 
     public string? SaveProblem => inner.SaveProblem;
 
+    public string? BackupFolder => inner.BackupFolder;
+
+    public string? Backup(string fileName) => inner.Backup(fileName);
+
     public bool Commit()
     {
         if (_pending.Count == 0) return inner.Commit();

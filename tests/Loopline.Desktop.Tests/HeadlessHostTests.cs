@@ -41,7 +41,9 @@ public class HeadlessHostTests
             start.SetInt("PlayerCash", cash);
             start.Commit();
         }
-        var r = Executable.Run(["--headless", "--frames", $"{frames}", "--seed", "9", "--script", ScriptedPlayer.BuyFast, "--offline", "--data-dir", played.Path]);
+        // One wall clock for both, so the time-away stamp is the same too.
+        var now = new DateTimeOffset(2030, 1, 31, 12, 0, 0, TimeSpan.Zero);
+        var r = Executable.Run(["--headless", "--frames", $"{frames}", "--seed", "9", "--script", ScriptedPlayer.BuyFast, "--offline", "--now", "2030-01-31T12:00:00Z", "--data-dir", played.Path]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var saved = SqlitePreferenceStore.Open(Path.Combine(played.Path, DesktopHost.PreferencesFile));
 
@@ -57,6 +59,7 @@ public class HeadlessHostTests
             Prepare = w =>
             {
                 DesktopHost.ApplySettings(w, options);
+                w.WallClock = new FrameWallClock(now, w.Time);
                 LocalServices.Install(w, w.Services.Settings);
             },
         }))

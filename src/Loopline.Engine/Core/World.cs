@@ -46,6 +46,9 @@ public sealed class World : IDisposable
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public PlatformServices Services { get; } = new();
 
+    /// <summary>The time outside the game (time away, backups); hosts and tests may set their own.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
     /// <summary>The analytics service (shortcut to <see cref="PlatformServices.Analytics"/>).</summary>
     public IAnalyticsSdk Analytics => Services.Analytics;
 

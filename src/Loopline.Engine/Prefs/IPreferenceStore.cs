@@ -26,6 +26,16 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Why the last commit failed, as a clause ("the disk is full"), or null while saving works.</summary>
     string? SaveProblem => null;
+
+    /// <summary>The folder the store keeps its backups in, or null when it keeps no files.</summary>
+    string? BackupFolder => null;
+
+    /// <summary>
+    /// Writes a consistent copy of what was last committed into <see cref="BackupFolder"/> as <paramref name="fileName"/>,
+    /// replacing a file of that name, readable by its user only. The path written, or null when the store keeps no files;
+    /// throws <see cref="IOException"/> when the copy cannot be made.
+    /// </summary>
+    string? Backup(string fileName) => null;
 }
 
 /// <summary>A store that lives only in memory; for tests and headless runs without a data folder.</summary>

@@ -257,6 +257,73 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return true;
     }
 
+    /// <inheritdoc/>
+    public string BackupFolder => Path.Combine(Path.GetDirectoryName(FilePath)!, BackupFolderName);
+
+    public const string BackupFolderName = "backups";
+
+    /// <inheritdoc/>
+    public string Backup(string fileName)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (fileName.Length == 0 || fileName != Path.GetFileName(fileName)) throw new ArgumentException("A backup is named by a plain file name.", nameof(fileName));
+        var folder = BackupFolder;
+        if (SafeFiles.Stat(folder, followLinks: false) is { } status)
+        {
+            if (status.Kind != FileKind.Folder)
+                throw new UnsafeFileException(folder, status.Kind == FileKind.Link ? "is a link (links are not followed)" : "is not a folder");
+        }
+        else if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        // Written beside and renamed into place: a copy cut short never takes the name, and a link there is replaced, not followed.
+        var path = Path.Combine(folder, fileName);
+        var partial = path + ".partial";
+        if (File.Exists(partial) || new FileInfo(partial).LinkTarget != null) File.Delete(partial);
+        BackupTo(partial);
+        File.Move(partial, path, overwrite: true);
+        return path;
+    }
+
+    /// <summary>
+    /// Writes a consistent copy of what was last committed to <paramref name="path"/>, which must not exist yet: it is
+    /// created without following a link, readable by its user only. Throws <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) when it cannot; a file it started is removed again.
+    /// </summary>
+    public void BackupTo(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using (SafeFiles.Open(path, FileMode.CreateNew, FileAccess.Write)) { }
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+            using var target = new SqliteConnection(builder.ToString());
+            target.Open();
+            // SQLite's backup reads through this connection, so the exclusive lock and the log are no obstacle.
+            _connection.BackupDatabase(target);
+        }
+        catch (Exception e)
+        {
+            TryDelete(path);
+            TryDelete(path + "-journal");
+            if (e is SqliteException s) throw new IOException($"'{path}' could not be written because {Describe(s)}", s);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>Commits what is pending, folds the log into the file and closes it.</summary>
     public void Dispose()
     {

@@ -389,6 +389,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
         get
         {
             if (TimedBoostRunning || _speedRunning || _cashRunning || World.Time.TimeScale != 1f) return false;
+            if (World.FindFirst<WelcomeBackPanel>() is { IsOpen: true }) return false;
             foreach (var p in panels)
                 if (p.ActiveSelf) return false;
             return true;

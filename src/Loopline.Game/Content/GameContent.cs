@@ -14,6 +14,7 @@ public sealed class GameContent
     public required TowerContent Tower { get; init; }
     public required CameraContent Camera { get; init; }
     public NextLevelsContent NextLevels { get; init; } = new();
+    public TimeAwayContent TimeAway { get; init; } = new();
     public int MergeAmount { get; init; } = 3;
     public int StartingMachines { get; init; } = 1;
 }
@@ -70,6 +71,13 @@ public sealed class NextLevelsContent
 
     /// <summary>Each added track costs this many times the track before it.</summary>
     public float TrackPriceFactor { get; init; } = 2f;
+}
+
+/// <summary>What the game pays for the time it was not running.</summary>
+public sealed class TimeAwayContent
+{
+    /// <summary>The longest time away that is paid, in minutes; 0 pays nothing.</summary>
+    public int MaxMinutes { get; init; } = 120;
 }
 
 public sealed class TowerContent
@@ -222,6 +230,7 @@ public static class ContentLoader
         if (c.NextLevels.MaxRings != 0 && c.NextLevels.MaxRings is < 1 or > 12) Fail("$.nextLevels.maxRings", "must be between 1 and 12 (0: the tower never grows)");
         if (c.NextLevels.CapacityStep < 0) Fail("$.nextLevels.capacityStep", "must not be negative");
         if (!(c.NextLevels.TrackPriceFactor >= 1 && float.IsFinite(c.NextLevels.TrackPriceFactor))) Fail("$.nextLevels.trackPriceFactor", "must be a finite number of at least 1");
+        if (c.TimeAway.MaxMinutes is < 0 or > 10080) Fail("$.timeAway.maxMinutes", "must be between 0 and 10080 (a week)");
         if (c.MergeAmount < 2) Fail("$.mergeAmount", "must be at least 2");
         if (c.StartingMachines < 0) Fail("$.startingMachines", "must not be negative");
         if (!(c.Tower.Radius > 0)) Fail("$.tower.radius", "must be above 0");

@@ -13,7 +13,7 @@ public sealed class SettingsGameManager : Component, IEscapeClosable
     public const string EffectsKey = "SFXToggleState";
     public const string HapticsKey = "HapticToggleState";
     public const float OpenY = 155f;
-    public const float ClosedY = 460f;
+    public const float ClosedY = 480f;
     public const float SlideTime = 0.5f;
 
     public Sprite? actionBgMusicSprite;

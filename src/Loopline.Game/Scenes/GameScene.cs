@@ -19,6 +19,7 @@ public static class GameScene
 
     public static void Build(World w, GameContent content)
     {
+        ProgressReset.ClearIfAsked(w);
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
         var boostHud = BoostHud.Build(w, hud);
@@ -75,7 +76,7 @@ public static class GameScene
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
-        AttachHudBehaviour(w, hud);
+        AttachHudBehaviour(w, hud, content);
         BoostScene.Attach(w, hud, boostHud);
     }
 
@@ -158,7 +159,7 @@ public static class GameScene
         return camera.AddComponent(new CameraScript { camTarget = wide, stepMove = cam.StepMove, Enabled = false });
     }
 
-    private static void AttachHudBehaviour(World w, Hud hud)
+    private static void AttachHudBehaviour(World w, Hud hud, GameContent content)
     {
         hud.Canvas.AddComponent(new UiManager
         {
@@ -205,5 +206,6 @@ public static class GameScene
         PanelKeys.Attach(w, hud);
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
+        WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
     }
 }

@@ -4,10 +4,10 @@ using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Scenes;
 
-/// <summary>The settings button under the level pill and the panel of three toggles it slides down.</summary>
+/// <summary>The settings button under the level pill and the panel of three toggles and the reset it slides down.</summary>
 internal static class SettingsHud
 {
-    public const float PanelHeight = 230f;
+    public const float PanelHeight = 320f;
     private const float PanelWidth = 440f;
     private const float ToggleSize = 116f;
     private const float ToggleSpacing = 140f;
@@ -15,8 +15,8 @@ internal static class SettingsHud
     // Top edge of the open panel: just under the settings button, which spans 1640–1750.
     private const float OpenTop = 1620f;
 
-    // The panel moves between 155 and 460 in the dock's units. The dock doubles its vertical unit about its
-    // top edge, so those 305 units are 610 on screen: enough to clear the top edge when closed while the
+    // The panel moves between 155 and 480 in the dock's units. The dock doubles its vertical unit about its
+    // top edge, so those 325 units are 650 on screen: enough to clear the top edge when closed while the
     // open panel sits below the button. The panel halves its own height again, so it keeps its true size.
     private const float DockScale = 2f;
     private static readonly float DockTop = OpenTop - PanelHeight - DockScale * SettingsGameManager.OpenY;
@@ -46,6 +46,7 @@ internal static class SettingsHud
         var music = Toggle(w, p, "BgMusicButton", "Music", -ToggleSpacing, MusicOn);
         var sfx = Toggle(w, p, "SFXButton", "Sound", 0f, SoundOn);
         var haptic = Toggle(w, p, "HapticButton", "Haptics", ToggleSpacing, HapticsOff);
+        ProgressReset.Build(w, p, hud.Canvas.Transform);
 
         var gear = UiKit.Image(w, g, "SettingsButton", TopRight, new Vector2(-36, -170), new Vector2(110, 110), Palette.Panel, "settings_gear", raycast: true);
         var gearButton = gear.GameObject.AddComponent<UiButton>();

@@ -49,6 +49,7 @@ public class TunablesTests
             { "nextLevels.maxRings", "6", "tower after two levels" },
             { "nextLevels.capacityStep", "25", "tower after two levels" },
             { "nextLevels.trackPriceFactor", "4", "tower after two levels" },
+            { "timeAway.maxMinutes", "1", "credit after an hour away" },
         };
         for (var i = 0; i < 6; i++)
         {
@@ -176,6 +177,11 @@ public class TunablesTests
         if (effect == "camera glide") prefs.SetInt("PurchaseTrack", 3);
         if (effect == "merge of three level-1") prefs.SetInt("container1x", 3);
         if (effect == "tower after two levels") prefs.SetInt("LevelNo", 2);
+        if (effect == "credit after an hour away")
+        {
+            prefs.SetInt(TimeAway.LastSeenKey, TimeAway.Stamp(DateTimeOffset.UtcNow) - 3600);
+            prefs.SetInt(TimeAway.IncomeKey, 10);
+        }
         var item = Array.FindIndex(ItemNames, n => effect == n + " past its table");
         if (item >= 0)
         {
@@ -249,6 +255,9 @@ public class TunablesTests
                 g.Click(PurchaseType.Merge);
                 g.Frames(1);
                 return $"{g.Prefs.GetInt("container1x")}/{g.Prefs.GetInt("container2x")}";
+            case "credit after an hour away":
+                g.Seconds(TimeAway.SettleSeconds);
+                return g.World.FindFirst<TimeAway>()!.Credit.ToString(CultureInfo.InvariantCulture);
             case "machines at first start":
                 return g.Prefs.GetInt("GarbageMachine").ToString(CultureInfo.InvariantCulture);
         }
