@@ -26,7 +26,7 @@ public class BadArgumentTests
     [InlineData("through-points --points-file {dir}/missing.txt --out {dir}/out/a.json", "missing.txt: does not exist")]
     [InlineData("through-points --points-file {dir}/bad.json --out {dir}/out/a.json", "bad.json: $.wayPoints[1].y: must be a number")]
     [InlineData("extrude --path {dir}/bad.json --radius 0.2 --out {dir}/out/a.obj", "bad.json: $.wayPoints[1].y: must be a number")]
-    [InlineData("extrude --path {dir}/broken.json --radius 0.2 --out {dir}/out/a.obj", "broken.json: is not valid JSON (line 2)")]
+    [InlineData("extrude --path {dir}/broken.json --radius 0.2 --out {dir}/out/a.obj", "broken.json: is not valid JSON (line 2, position 18)")]
     [InlineData("extrude --path {dir}/one.json --radius 0.2 --out {dir}/out/a.obj", "one.json: a path needs at least 2 way points, found 1")]
     [InlineData("extrude --path {dir}/one.json --radius 0.2 --rows 2 --out {dir}/out/a.obj", "--rows: must be between 3 and")]
     [InlineData("extrude --radius 0.2 --out {dir}/out/a.obj", "--path: is required")]
