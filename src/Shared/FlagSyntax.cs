@@ -34,7 +34,7 @@ internal static class FlagSyntax
 
     /// <summary>A value flag that takes exactly <paramref name="count"/> values.</summary>
     public static Option<string[]> Values(string name, string valueName, int count, string description) =>
-        new(name) { HelpName = valueName, Description = description, Arity = new ArgumentArity(count, count), AllowMultipleArgumentsPerToken = false };
+        new(name) { HelpName = valueName, Description = description, Arity = new ArgumentArity(count, count), AllowMultipleArgumentsPerToken = true };
 
     /// <summary>A switch: there or not, never with a value.</summary>
     public static Option<bool> Switch(string name, string description) =>
