@@ -1,6 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
-using System.Text;
+using Loopline.CommandLine;
 
 namespace Loopline.Desktop;
 
@@ -16,7 +17,10 @@ public readonly record struct LaunchParse(LaunchOptions? Options, string? Error)
     public bool Ok => Options != null;
 }
 
-/// <summary>Turns the command line into <see cref="LaunchOptions"/>; new flags go into <see cref="Flags"/>.</summary>
+/// <summary>
+/// Turns the command line into <see cref="LaunchOptions"/> with the flag syntax the tools share; a new flag is one
+/// entry in <see cref="Flags"/> (and a row in the README's table). <c>-h</c>/<c>--help</c> and <c>--version</c> come with the parser.
+/// </summary>
 public static class LaunchParser
 {
     public const string Program = "loopline";
@@ -51,8 +55,6 @@ public static class LaunchParser
             static (o, v) => v.Length > 0 && Set(() => o.ImportSavePath = v)),
         new("--now", "TIME", "a UTC time such as 2030-01-31T12:00:00Z", "start the game's wall clock at TIME (for tests of time away and backups)",
             static (o, v) => DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) && Set(() => o.Now = t.ToUniversalTime())),
-        new("--help", null, null, "print this help (also -h)", static (o, _) => Set(() => o.ShowHelp = true)),
-        new("--version", null, null, "print the game's version", static (o, _) => Set(() => o.ShowVersion = true)),
     ];
 
     // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.
@@ -65,42 +67,73 @@ public static class LaunchParser
     public static LaunchParse Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var options = new LaunchOptions();
-        var dataDirGiven = false;
-        for (var i = 0; i < args.Count; i++)
+        environment ??= Environment.GetEnvironmentVariable;
+        var (command, options) = Build(environment);
+        var parsed = FlagSyntax.Parse(command, args);
+        if (FlagSyntax.FirstFault(parsed, args) is { } fault) return Fail(Describe(fault));
+
+        var launch = new LaunchOptions
         {
-            var arg = args[i];
-            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
-            var name = eq > 0 ? arg[..eq] : arg;
-            var flag = Find(name);
-            if (flag == null)
-                return Fail(name.StartsWith('-') ? $"unknown flag '{name}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
-
-            string value;
-            if (flag.Expects == null)
-            {
-                if (eq > 0) return Fail($"{flag.Name} takes no value, got '{arg[(eq + 1)..]}'");
-                value = "";
-            }
-            else if (eq > 0)
-                value = arg[(eq + 1)..];
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                value = args[++i];
-            else
-                return Fail($"{flag.Name} needs {flag.Expects}");
-
-            if (!flag.Apply(options, value)) return Fail($"{flag.Name} needs {flag.Expects}, got '{value}'");
+            ShowHelp = FlagSyntax.AsksHelp(parsed),
+            ShowVersion = FlagSyntax.AsksVersion(parsed),
+        };
+        var dataDirGiven = false;
+        for (var i = 0; i < Flags.Count; i++)
+        {
+            var flag = Flags[i];
+            if (parsed.GetResult(options[i]) is not { Implicit: false }) continue;
+            var value = flag.Expects == null ? "" : parsed.GetValue((Option<string>)options[i]) ?? "";
+            if (!flag.Apply(launch, value)) return Fail($"{flag.Name} needs {flag.Expects}, got '{value}'");
             if (Array.IndexOf(s_pathFlags, flag.Name) >= 0 && !DataFolder.IsValidText(value))
                 return Fail($"{flag.Name} '{value}' is not valid UTF-8 text; rename it or pick another path");
             dataDirGiven |= flag.Name == "--data-dir";
         }
-        if (!dataDirGiven && !options.ShowHelp && !options.ShowVersion && options.ExportIconDir == null)
+        if (!dataDirGiven && !launch.ShowHelp && !launch.ShowVersion && launch.ExportIconDir == null)
         {
-            if (DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, out var problem) is not { } folder)
+            if (DataFolder.Default(environment, out var problem) is not { } folder)
                 return Fail($"no data folder: {problem}; give one with --data-dir");
-            options.DataDir = folder;
+            launch.DataDir = folder;
         }
-        return new LaunchParse(options, null);
+        return new LaunchParse(launch, null);
+    }
+
+    /// <summary>The names the parser takes, aliases included (<c>-h</c>), for checking the README against.</summary>
+    public static IReadOnlyList<string> FlagNames()
+    {
+        var (command, _) = Build(_ => null);
+        return [.. command.Options.SelectMany(o => o.Aliases.Prepend(o.Name))];
+    }
+
+    private static (Command Command, Option[] Options) Build(Func<string, string?> environment)
+    {
+        var command = new Command(Program, "Loopline: a train runs round a looping track; buy containers, tracks and machines, and merge.");
+        var options = new Option[Flags.Count];
+        for (var i = 0; i < Flags.Count; i++)
+        {
+            var f = Flags[i];
+            var help = f.Name == "--data-dir"
+                ? $"{f.Help} (default: {DataFolder.Default(environment, out _) ?? "none; HOME is not set"})"
+                : f.Help;
+            options[i] = f.ValueName == null ? FlagSyntax.Switch(f.Name, help) : FlagSyntax.Value(f.Name, f.ValueName, help);
+            command.Options.Add(options[i]);
+        }
+        FlagSyntax.AddHelp(command, version: true);
+        return (command, options);
+    }
+
+    private static string Describe(FlagFault fault)
+    {
+        var flag = Find(fault.Name);
+        return fault.Kind switch
+        {
+            FlagFaultKind.UnknownFlag => $"unknown flag '{fault.Name}' (see --help)",
+            FlagFaultKind.UnexpectedArgument => $"unexpected argument '{fault.Name}' (see --help)",
+            FlagFaultKind.SwitchWithValue => $"{fault.Name} takes no value, got '{fault.Value}'",
+            FlagFaultKind.NeedsValue when fault.Value != null => $"{fault.Name} needs {flag?.Expects ?? "a value"}, got '{fault.Value}'",
+            FlagFaultKind.NeedsValue => $"{fault.Name} needs {flag?.Expects ?? "a value"}",
+            FlagFaultKind.GivenTwice => $"{fault.Name} is given twice",
+            _ => fault.Value ?? fault.Name,
+        };
     }
 
     /// <summary>The game's name and the version it was built as.</summary>
@@ -112,24 +145,11 @@ public static class LaunchParser
         return "Loopline " + version;
     }
 
-    public static string Usage()
-    {
-        var sb = new StringBuilder();
-        sb.Append("usage: ").Append(Program).AppendLine(" [flags]");
-        foreach (var f in Flags)
-        {
-            var left = f.ValueName == null ? f.Name : f.Name + " " + f.ValueName;
-            sb.Append("  ").Append(left.PadRight(22)).Append(f.Help);
-            if (f.Name == "--data-dir")
-                sb.Append(" (default: ").Append(DataFolder.Default(Environment.GetEnvironmentVariable, out _) ?? "none; HOME is not set").Append(')');
-            sb.AppendLine();
-        }
-        return sb.ToString();
-    }
+    /// <summary>The help the parser generates from <see cref="Flags"/>.</summary>
+    public static string Usage() => FlagSyntax.Help(Build(Environment.GetEnvironmentVariable).Command);
 
     private static LaunchFlag? Find(string name)
     {
-        if (name == "-h") name = "--help";
         foreach (var f in Flags)
             if (string.Equals(f.Name, name, StringComparison.Ordinal)) return f;
         return null;

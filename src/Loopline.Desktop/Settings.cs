@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Loopline.Engine;
 
 namespace Loopline.Desktop;
@@ -13,9 +15,7 @@ public static class Settings
     public const string KeyVariable = "LOOPLINE_AD_SDK_KEY";
     public const int KeyLength = 86;
 
-    private const string EnableLogsField = "enableLogs";
-    private const string AdFillField = "adFill";
-    private const string AdSdkKeyField = "adSdkKey";
+    private static readonly JsonTypeInfo<SettingsFields> Info = StrictJson.TypeInfo<SettingsFields>(SettingsJson.Default);
 
     /// <summary>Reads the file and the environment and lays the flags over them; problems go to <paramref name="report"/>.</summary>
     public static ServiceSettings Resolve(LaunchOptions options, Func<string, string?> environment, Action<string> report)
@@ -34,7 +34,7 @@ public static class Settings
             fileKey = file.AdSdkKey;
         }
         else if (problem != null)
-            report($"settings file '{path}' {problem}; starting with the default settings");
+            report($"settings file '{path}': {problem}; starting with the default settings");
 
         // The environment wins for the key; each key of the wrong form is reported by where it came from, never shown.
         var envKey = environment(KeyVariable);
@@ -91,54 +91,47 @@ public static class Settings
         return false;
     }
 
-    private sealed record FileSettings(bool? EnableLogs, AdFill? AdFill, string? AdSdkKey);
-
     // Null with a null problem when there is no file; null with the problem when it cannot be used.
-    private static FileSettings? ReadFile(string path, out string? problem)
+    private static SettingsFields? ReadFile(string path, out string? problem)
     {
-        var doc = JsonObjectFile.Read(path, out problem);
-        if (doc == null) return null;
-        using (doc)
+        problem = null;
+        try
         {
-            bool? logs = null;
-            AdFill? fill = null;
-            string? key = null;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var field in doc.RootElement.EnumerateObject())
-            {
-                if (!seen.Add(field.Name))
-                {
-                    problem = $"has the field '{field.Name}' twice";
-                    return null;
-                }
-                var value = field.Value;
-                switch (field.Name)
-                {
-                    case EnableLogsField when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        logs = value.GetBoolean();
-                        break;
-                    case EnableLogsField:
-                        problem = $"has '{EnableLogsField}' that is not true or false";
-                        return null;
-                    case AdFillField when value.ValueKind == JsonValueKind.String && TryParseAdFill(value.GetString()!, out var f):
-                        fill = f;
-                        break;
-                    case AdFillField:
-                        problem = $"has '{AdFillField}' that is not \"always\", \"never\", \"flaky\" or \"noinit\"";
-                        return null;
-                    case AdSdkKeyField when value.ValueKind == JsonValueKind.String:
-                        key = value.GetString();
-                        if (key == "") key = null;
-                        break;
-                    case AdSdkKeyField:
-                        problem = $"has '{AdSdkKeyField}' that is not a string";
-                        return null;
-                    default:
-                        problem = $"has the unknown field '{field.Name}' (known: {EnableLogsField}, {AdFillField}, {AdSdkKeyField})";
-                        return null;
-                }
-            }
-            return new FileSettings(logs, fill, key);
+            // The file lives in the data folder, where a link could lead anywhere.
+            if (StrictJson.ReadFile(path, followLinks: false) is not { } text) return null;
+            var fields = StrictJson.Read(text, path, Info);
+            return fields.AdSdkKey == "" ? fields with { AdSdkKey = null } : fields;
+        }
+        catch (JsonFileException e)
+        {
+            problem = e.Detail;
+            return null;
         }
     }
 }
+
+/// <summary><c>settings.json</c> as written: every field optional.</summary>
+internal sealed record SettingsFields
+{
+    public bool? EnableLogs { get; set; }
+
+    [JsonConverter(typeof(AdFillText))]
+    public AdFill? AdFill { get; set; }
+
+    public string? AdSdkKey { get; set; }
+}
+
+/// <summary>"always", "never", "flaky" or "noinit" in any case; anything else is named as such.</summary>
+internal sealed class AdFillText : JsonConverter<AdFill?>
+{
+    public override AdFill? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.String && Settings.TryParseAdFill(reader.GetString()!, out var fill)
+            ? fill
+            : throw new JsonException("must be \"always\", \"never\", \"flaky\" or \"noinit\"");
+
+    public override void Write(Utf8JsonWriter writer, AdFill? value, JsonSerializerOptions options) =>
+        writer.WriteStringValue(value?.ToString().ToLowerInvariant());
+}
+
+[JsonSerializable(typeof(SettingsFields))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Loopline.Engine;
 
 namespace Loopline.Desktop;
@@ -12,14 +13,14 @@ public static class WindowFile
 {
     public const string FileName = "window.json";
 
-    private static readonly string[] s_fields = ["x", "y", "width", "height"];
+    private static readonly JsonTypeInfo<WindowFields> Info = StrictJson.TypeInfo<WindowFields>(WindowJson.Default);
 
     /// <summary>The remembered window, or null when there is none or it cannot be used (then said to <paramref name="report"/>).</summary>
     public static WindowRect? Load(string path, Action<string> report)
     {
         ArgumentNullException.ThrowIfNull(report);
         if (Read(path, out var problem) is { } rect) return rect;
-        if (problem != null) report($"window file '{path}' {problem}; opening at the default size");
+        if (problem != null) report($"window file '{path}': {problem}; opening at the default size");
         return null;
     }
 
@@ -59,43 +60,32 @@ public static class WindowFile
     // Null with a null problem when there is no file.
     private static WindowRect? Read(string path, out string? problem)
     {
-        var doc = JsonObjectFile.Read(path, out problem);
-        if (doc == null) return null;
-        using (doc)
+        problem = null;
+        try
         {
-            var values = new int?[s_fields.Length];
-            foreach (var field in doc.RootElement.EnumerateObject())
-            {
-                var i = Array.IndexOf(s_fields, field.Name);
-                if (i < 0)
-                {
-                    problem = $"has the unknown field '{field.Name}' (known: {string.Join(", ", s_fields)})";
-                    return null;
-                }
-                if (values[i] != null)
-                {
-                    problem = $"has the field '{field.Name}' twice";
-                    return null;
-                }
-                if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetInt32(out var n))
-                {
-                    problem = $"has '{field.Name}' that is not a whole number";
-                    return null;
-                }
-                if (i >= 2 && n <= 0) // width and height
-                {
-                    problem = $"has '{field.Name}' that is not above 0";
-                    return null;
-                }
-                values[i] = n;
-            }
-            for (var i = 0; i < s_fields.Length; i++)
-                if (values[i] == null)
-                {
-                    problem = $"lacks the field '{s_fields[i]}'";
-                    return null;
-                }
-            return new WindowRect(values[0]!.Value, values[1]!.Value, values[2]!.Value, values[3]!.Value);
+            // The file lives in the data folder, where a link could lead anywhere.
+            if (StrictJson.ReadFile(path, followLinks: false) is not { } text) return null;
+            var f = StrictJson.Read(text, path, Info);
+            if (f.Width <= 0) throw new JsonFileException(path, "$.width", "must be above 0");
+            if (f.Height <= 0) throw new JsonFileException(path, "$.height", "must be above 0");
+            return new WindowRect(f.X, f.Y, f.Width, f.Height);
+        }
+        catch (JsonFileException e)
+        {
+            problem = e.Detail;
+            return null;
         }
     }
 }
+
+/// <summary><c>window.json</c> as written by <see cref="WindowFile.Save"/>.</summary>
+internal sealed class WindowFields
+{
+    public required int X { get; set; }
+    public required int Y { get; set; }
+    public required int Width { get; set; }
+    public required int Height { get; set; }
+}
+
+[JsonSerializable(typeof(WindowFields))]
+internal sealed partial class WindowJson : JsonSerializerContext;

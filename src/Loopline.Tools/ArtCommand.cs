@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Loopline.Engine;
 using Loopline.Game;
 
@@ -13,9 +14,17 @@ internal static class ArtCommand
     // The interface's own panel colour, so white pictures show on the sheet.
     private static readonly Color SheetBackground = Color.Html("#2A3B55");
 
-    public static void Run(IReadOnlyList<string> args, TextWriter output)
+    public static readonly ToolFlag[] Flags =
+    [
+        new("--out", "DIR", "the folder for DIR/<name>.png and DIR/sprites.png", Required: true),
+        new("--size", "N", $"pixels square (8 to 1024, default {DefaultSize})"),
+    ];
+
+    public static Command Create(TextWriter output) => ToolArguments.Command("art",
+        "every sprite of the game drawn headless, one PNG each and all of them in name order on one sheet", Flags, a => Run(a, output));
+
+    public static void Run(ToolArguments a, TextWriter output)
     {
-        var a = ToolArguments.Parse("art", args, ["--out", "--size"], []);
         var folder = a.RequiredText("--out");
         var size = a.Whole("--size", DefaultSize, 8, 1024);
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
@@ -11,9 +12,21 @@ internal static class ExtrudeCommand
     /// <summary>Distance between the tube's points along the path, as for the game's rails.</summary>
     public const float Step = 0.5f;
 
-    public static void Run(IReadOnlyList<string> args, TextWriter output)
+    public static readonly ToolFlag[] Flags =
+    [
+        new("--path", "FILE", "the track file whose path the tube follows", Required: true),
+        new("--radius", "R", "radius of the tube", Required: true),
+        new("--rows", "N", "sides of the tube (3 to 256, default 8)"),
+        new("--open", null, "leave the tube open (it closes like the path by default)"),
+        new("--flat", null, "flat normals (smooth by default)"),
+        new("--out", "FILE.obj", "the Wavefront OBJ file to write", Required: true),
+    ];
+
+    public static Command Create(TextWriter output) => ToolArguments.Command("extrude",
+        $"a tube along a track file's path, a point every {Step} units like the game's rails, as a Wavefront OBJ", Flags, a => Run(a, output));
+
+    public static void Run(ToolArguments a, TextWriter output)
     {
-        var a = ToolArguments.Parse("extrude", args, ["--path", "--radius", "--rows", "--out"], ["--open", "--flat"]);
         var pathFile = a.RequiredText("--path");
         var radius = a.Number("--radius", null, v => v > 0, "above 0");
         var rows = a.Whole("--rows", 8, 3, 256);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Loopline.Game.Content;
@@ -14,10 +15,22 @@ internal static class SimulateCommand
     public const string Chart = "progress.png";
     public const string CompareChart = "compare.png";
 
-    public static void Run(IReadOnlyList<string> args, TextWriter output, TextWriter err)
+    public static readonly ToolFlag[] Flags =
+    [
+        new("--hours", "H", $"simulated hours to play (above 0, at most {MaxHours})", Required: true),
+        new("--strategy", "NAME", $"the scripted player: {string.Join(", ", Strategies.Names)} (default greedy)"),
+        new("--seed", "N", "seed of the game's random source (default 1)"),
+        new("--content", "FILE", "the content file to play (default: the shipped one)"),
+        new("--compare", "A.json B.json", "play two content files one after the other and draw both on DIR/compare.png", Values: 2, Needs: "two content files"),
+        new("--out", "DIR", $"the folder for {Csv}, {Summary} and {Chart}", Required: true),
+    ];
+
+    public static Command Create(TextWriter output, TextWriter err) => ToolArguments.Command("simulate",
+        "plays the game headless with a scripted player and writes the progress table, a summary and a chart", Flags, a => Run(a, output, err));
+
+    public static void Run(ToolArguments a, TextWriter output, TextWriter err)
     {
-        var (compare, rest) = TakeCompare(args);
-        var a = ToolArguments.Parse("simulate", rest, ["--hours", "--strategy", "--seed", "--out", "--content"], []);
+        var compare = a.Texts("--compare") is [var fileA, var fileB] ? (A: fileA, B: fileB) : ((string A, string B)?)null;
         var hours = a.Number("--hours", null, v => v > 0 && v <= MaxHours, $"above 0 and at most {MaxHours}");
         var minutes = (int)Math.Round(hours * 60);
         if (minutes < 1) throw new ToolException($"--hours: must be at least one minute, got {a.Text("--hours")}");
@@ -98,19 +111,5 @@ internal static class SimulateCommand
         {
             throw new ToolException($"--out {path}: cannot be written: {e.Message}");
         }
-    }
-
-    // --compare takes two values, which the shared parser does not do.
-    private static ((string A, string B)? Files, List<string> Others) TakeCompare(IReadOnlyList<string> args)
-    {
-        var rest = new List<string>(args);
-        var at = rest.IndexOf("--compare");
-        if (at < 0) return (null, rest);
-        if (rest.LastIndexOf("--compare") != at) throw new ToolException("--compare: given twice");
-        if (at + 2 >= rest.Count || rest[at + 1].StartsWith("--", StringComparison.Ordinal) || rest[at + 2].StartsWith("--", StringComparison.Ordinal))
-            throw new ToolException("--compare: needs two content files");
-        var files = (rest[at + 1], rest[at + 2]);
-        rest.RemoveRange(at, 3);
-        return (files, rest);
     }
 }

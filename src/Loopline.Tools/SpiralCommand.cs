@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Loopline.Game.Track;
 
@@ -9,9 +10,22 @@ internal static class SpiralCommand
     public const float DefaultControlLength = 0.32f;
     public const int MaxRings = 1000;
 
-    public static void Run(IReadOnlyList<string> args, TextWriter output)
+    public static readonly ToolFlag[] Flags =
+    [
+        new("--radius", "R", "radius of the rings", Required: true),
+        new("--per-ring", "N", "way points on each ring (at least 2)", Required: true),
+        new("--rings", "K", $"rings stacked one above the other (1 to {MaxRings})", Required: true),
+        new("--spacing", "S", "height between rings", Required: true),
+        new("--control-length", "C", $"length of the Bezier controls as a share of the distance to the next point (default {DefaultControlLength})"),
+        new("--open", null, "leave the path open (it closes by default)"),
+        new("--out", "FILE", "the track file to write", Required: true),
+    ];
+
+    public static Command Create(TextWriter output) => ToolArguments.Command("spiral",
+        "K rings of N way points stacked S apart, a transition point halfway between rings, and the path through them", Flags, a => Run(a, output));
+
+    public static void Run(ToolArguments a, TextWriter output)
     {
-        var a = ToolArguments.Parse("spiral", args, ["--radius", "--per-ring", "--rings", "--spacing", "--control-length", "--out"], ["--open"]);
         var radius = a.Number("--radius", null, v => v > 0, "above 0");
         var perRing = a.Number("--per-ring", null, v => v >= 2, "at least 2");
         var rings = a.Whole("--rings", null, 1, MaxRings);

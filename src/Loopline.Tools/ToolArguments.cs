@@ -1,43 +1,73 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Loopline.CommandLine;
 
 namespace Loopline.Tools;
 
-/// <summary>The flags of one command: <c>--name value</c> pairs and bare switches, each given at most once.</summary>
+/// <summary>
+/// One flag of a tool command: a value flag shown as <paramref name="ValueName"/>, or a switch when that is null.
+/// <paramref name="Needs"/> says what a value flag given without its value lacks.
+/// </summary>
+internal sealed record ToolFlag(string Name, string? ValueName, string Help, bool Required = false, int Values = 1, string Needs = "a value");
+
+/// <summary>The flags of one command as given, each at most once, read with the syntax the game shares.</summary>
 internal sealed class ToolArguments
 {
-    private readonly Dictionary<string, string?> _given = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]?> _given = new(StringComparer.Ordinal);
 
     private ToolArguments()
     {
     }
 
-    public static ToolArguments Parse(string command, IReadOnlyList<string> args, string[] valueFlags, string[] switches)
+    /// <summary>The command <paramref name="name"/> with its flags and generated help; <paramref name="run"/> gets the flags given.</summary>
+    public static Command Command(string name, string description, IReadOnlyList<ToolFlag> flags, Action<ToolArguments> run)
     {
-        var result = new ToolArguments();
-        for (var i = 0; i < args.Count; i++)
+        var command = new Command(name, description);
+        var options = new Option[flags.Count];
+        for (var i = 0; i < flags.Count; i++)
         {
-            var flag = args[i];
-            if (!flag.StartsWith("--", StringComparison.Ordinal))
-                throw new ToolException($"{command}: unexpected argument '{flag}' (flags start with --)");
-            var takesValue = Array.IndexOf(valueFlags, flag) >= 0;
-            if (!takesValue && Array.IndexOf(switches, flag) < 0)
-                throw new ToolException($"{flag}: unknown flag for {command} (see help)");
-            if (result._given.ContainsKey(flag)) throw new ToolException($"{flag}: given twice");
-            string? value = null;
-            if (takesValue)
+            var f = flags[i];
+            options[i] = f switch
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ToolException($"{flag}: needs a value");
-                value = args[++i];
-            }
-            result._given[flag] = value;
+                { ValueName: null } => FlagSyntax.Switch(f.Name, f.Help),
+                { Values: > 1 } => FlagSyntax.Values(f.Name, f.ValueName, f.Values, f.Help),
+                _ => FlagSyntax.Value(f.Name, f.ValueName, f.Help, f.Required),
+            };
+            command.Options.Add(options[i]);
         }
-        return result;
+        FlagSyntax.AddHelp(command, version: false);
+        command.SetAction(parsed =>
+        {
+            var a = new ToolArguments();
+            for (var i = 0; i < flags.Count; i++)
+            {
+                if (parsed.GetResult(options[i]) is not { Implicit: false } given) continue;
+                a._given[flags[i].Name] = flags[i].ValueName == null ? null : [.. given.Tokens.Select(t => t.Value)];
+            }
+            run(a);
+        });
+        return command;
     }
+
+    /// <summary>The one line for a command line that cannot be run.</summary>
+    public static string Describe(FlagFault fault, string command, IReadOnlyList<ToolFlag> flags) => fault.Kind switch
+    {
+        FlagFaultKind.UnknownFlag => $"{fault.Name}: unknown flag for {command} (see --help)",
+        FlagFaultKind.UnexpectedArgument => $"{command}: unexpected argument '{fault.Name}' (flags start with --)",
+        FlagFaultKind.SwitchWithValue => $"{fault.Name}: takes no value, got '{fault.Value}'",
+        FlagFaultKind.NeedsValue => $"{fault.Name}: needs {flags.FirstOrDefault(f => f.Name == fault.Name)?.Needs ?? "a value"}",
+        FlagFaultKind.Required => $"{fault.Name}: is required",
+        FlagFaultKind.GivenTwice => $"{fault.Name}: given twice",
+        _ => fault.Value ?? fault.Name,
+    };
 
     public bool Has(string flag) => _given.ContainsKey(flag);
 
-    public string? Text(string flag) => _given.GetValueOrDefault(flag);
+    public string? Text(string flag) => _given.GetValueOrDefault(flag) is [var value, ..] ? value : null;
+
+    /// <summary>The values of a flag that takes several; null when it is absent.</summary>
+    public IReadOnlyList<string>? Texts(string flag) => _given.GetValueOrDefault(flag);
 
     public string RequiredText(string flag) => Text(flag) ?? throw new ToolException($"{flag}: is required");
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Track;
@@ -9,9 +10,18 @@ internal static class VerticesCommand
 {
     private const int MaxObjBytes = 64 * 1024 * 1024;
 
-    public static void Run(IReadOnlyList<string> args, TextWriter output)
+    public static readonly ToolFlag[] Flags =
+    [
+        new("--obj", "FILE.obj", "the Wavefront OBJ mesh", Required: true),
+        new("--scale", "X", "multiply every vertex by X (default 1)"),
+        new("--out", "FILE", "the track file of way points to write", Required: true),
+    ];
+
+    public static Command Create(TextWriter output) => ToolArguments.Command("vertices",
+        "a way point on every vertex of the mesh, as a track file of way points only", Flags, a => Run(a, output));
+
+    public static void Run(ToolArguments a, TextWriter output)
     {
-        var a = ToolArguments.Parse("vertices", args, ["--obj", "--scale", "--out"], []);
         var objPath = a.RequiredText("--obj");
         var scale = a.Number("--scale", 1f, _ => true, "a number");
         var outPath = a.RequiredText("--out");

@@ -49,8 +49,9 @@ public sealed class ExecutableTests : IDisposable
     {
         var r = Executable.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        Assert.StartsWith("usage: loopline", r.Stdout);
-        Assert.Contains("--screenshot PATH", r.Stdout);
+        Assert.Contains("Usage:\n  loopline [options]", r.Stdout.ReplaceLineEndings("\n"));
+        Assert.Contains("--screenshot <PATH>", r.Stdout);
+        Assert.Equal("", r.Stderr);
     }
 
     [Theory]

@@ -70,7 +70,7 @@ public class LaunchParserTests
     public void APathThatIsNotValidTextIsRefused(string flag, string escaped)
     {
         var value = System.Text.RegularExpressions.Regex.Unescape(escaped);
-        var parsed = LaunchParser.Parse([flag, value, "--data-dir=/tmp/ok"], _ => null);
+        var parsed = LaunchParser.Parse(flag == "--data-dir" ? [flag, value] : [flag, value, "--data-dir=/tmp/ok"], _ => null);
         Assert.Equal($"loopline: {flag} '{value}' is not valid UTF-8 text; rename it or pick another path", parsed.Error);
         Assert.True(LaunchParser.Parse(["--data-dir", "/tmp/save \U0001F600 ü"], _ => null).Ok);
     }
@@ -101,11 +101,10 @@ public class LaunchParserTests
     }
 
     [Fact]
-    public void ValuesMayBeJoinedWithAnEqualsSignAndTheLastOneWins()
+    public void ValuesMayBeJoinedWithAnEqualsSign()
     {
-        var o = LaunchParser.Parse(["--frames=5", "--seed=3", "--frames", "9"]).Options!;
-        Assert.Equal(9, o.Frames);
-        Assert.Equal(3, o.Seed);
+        var o = LaunchParser.Parse(["--frames=5", "--seed=3", "--content", "c.json"]).Options!;
+        Assert.Equal((5, 3, "c.json"), (o.Frames, o.Seed, o.ContentPath));
     }
 
     [Theory]
@@ -130,6 +129,11 @@ public class LaunchParserTests
     [InlineData("--frames|10|--bogus", "loopline: unknown flag '--bogus' (see --help)")]
     [InlineData("-x", "loopline: unknown flag '-x' (see --help)")]
     [InlineData("stray", "loopline: unexpected argument 'stray' (see --help)")]
+    [InlineData("--frames=5|--frames|9", "loopline: --frames is given twice")]
+    [InlineData("--headless|--headless", "loopline: --headless is given twice")]
+    [InlineData("--seed=1|--seed=1", "loopline: --seed is given twice")]
+    [InlineData("@args.txt", "loopline: unexpected argument '@args.txt' (see --help)")]
+    [InlineData("/h", "loopline: unexpected argument '/h' (see --help)")]
     public void BadCommandLinesGiveOneLineNamingTheFlag(string args, string message)
     {
         var parsed = LaunchParser.Parse(args.Split('|'));

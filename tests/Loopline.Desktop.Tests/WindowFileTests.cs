@@ -35,18 +35,18 @@ public sealed class WindowFileTests : IDisposable
     [Theory]
     [InlineData("""{ "x": 1, "y": 2, "width": 300""", "is not valid JSON (line 1, position 31)")]
     [InlineData("", "is not valid JSON (line 1, position 1)")]
-    [InlineData("[1, 2, 300, 400]", "must hold one JSON object")]
-    [InlineData("""{ "x": 1, "y": 2, "width": "wide", "height": 400 }""", "has 'width' that is not a whole number")]
-    [InlineData("""{ "x": 1.5, "y": 2, "width": 300, "height": 400 }""", "has 'x' that is not a whole number")]
-    [InlineData("""{ "x": 1, "y": 2, "width": 300, "height": 0 }""", "has 'height' that is not above 0")]
-    [InlineData("""{ "x": 1, "y": 2, "width": 300 }""", "lacks the field 'height'")]
-    [InlineData("""{ "x": 1, "y": 2, "x": 3, "width": 300, "height": 400 }""", "has the field 'x' twice")]
-    [InlineData("""{ "x": 1, "y": 2, "width": 300, "height": 400, "maximised": true }""", "has the unknown field 'maximised' (known: x, y, width, height)")]
+    [InlineData("[1, 2, 300, 400]", "$: must be an object in { }")]
+    [InlineData("""{ "x": 1, "y": 2, "width": "wide", "height": 400 }""", "$.width: must be a whole number")]
+    [InlineData("""{ "x": 1.5, "y": 2, "width": 300, "height": 400 }""", "$.x: must be a whole number")]
+    [InlineData("""{ "x": 1, "y": 2, "width": 300, "height": 0 }""", "$.height: must be above 0")]
+    [InlineData("""{ "x": 1, "y": 2, "width": 300 }""", "$.height: is missing")]
+    [InlineData("""{ "x": 1, "y": 2, "x": 3, "width": 300, "height": 400 }""", "$.x: is given twice")]
+    [InlineData("""{ "x": 1, "y": 2, "width": 300, "height": 400, "maximised": true }""", "$.maximised: is an unknown field (known: x, y, width, height)")]
     public void AFileThatCannotBeUsedIsNamedWithItsProblemAndLeftAlone(string text, string problem)
     {
         File.WriteAllText(FilePath, text);
         Assert.Null(WindowFile.Load(FilePath, _lines.Add));
-        Assert.Equal([$"window file '{FilePath}' {problem}; opening at the default size"], _lines);
+        Assert.Equal([$"window file '{FilePath}': {problem}; opening at the default size"], _lines);
         Assert.Equal(text, File.ReadAllText(FilePath));
     }
 
@@ -77,7 +77,7 @@ public sealed class WindowFileTests : IDisposable
             default: using (var f = File.Create(FilePath)) f.SetLength(1024 * 1024 + 1); break;
         }
         Assert.Null(WindowFile.Load(FilePath, _lines.Add));
-        Assert.Equal([$"window file '{FilePath}' {problem}; opening at the default size"], _lines);
+        Assert.Equal([$"window file '{FilePath}': {problem}; opening at the default size"], _lines);
     }
 
     // A link planted at the temporary name or at the file itself: the save replaces the link and never writes through it.

@@ -39,7 +39,7 @@ public sealed class LaunchChecksTests
         using var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data.Path]);
         Assert.True(run.ExitCode == 0, string.Join('\n', run.Stderr));
         var line = Assert.Single(run.Stderr);
-        Assert.Equal($"loopline: settings file '{settings}' {problem}; starting with the default settings", line);
+        Assert.Equal($"loopline: settings file '{settings}': {problem}; starting with the default settings", line);
         Assert.True(kind == "folder" ? Directory.Exists(settings) : File.Exists(settings));
         if (kind == "huge") Assert.Equal(Megabyte + 1, new FileInfo(settings).Length);
     }

@@ -18,6 +18,12 @@ public class BadArgumentTests
     [InlineData(Spiral + " extra --out {dir}/out/a.json", "unexpected argument 'extra'")]
     [InlineData(Spiral, "--out: is required")]
     [InlineData(Spiral + " --out", "--out: needs a value")]
+    [InlineData(Spiral + " --out= ", "--out: needs a value")]
+    [InlineData(Spiral + " --out --open", "--out: needs a value")]
+    [InlineData(Spiral + " --open=yes --out {dir}/out/a.json", "--open: takes no value, got 'yes'")]
+    [InlineData(Spiral + " --open --open --out {dir}/out/a.json", "--open: given twice")]
+    [InlineData(Spiral + " --radius=7 --out {dir}/out/a.json", "--radius: given twice")]
+    [InlineData(Spiral + " @args.txt --out {dir}/out/a.json", "spiral: unexpected argument '@args.txt'")]
     [InlineData("through-points --out {dir}/out/a.json", "--points: is required")]
     [InlineData("through-points --points 1,2;3,4,5 --out {dir}/out/a.json", "--points: point 1 '1,2' needs three numbers")]
     [InlineData("through-points --points 1,2,3;4,x,6 --out {dir}/out/a.json", "--points: point 2 '4,x,6': 'x' is not a number")]
@@ -26,7 +32,7 @@ public class BadArgumentTests
     [InlineData("through-points --points-file {dir}/missing.txt --out {dir}/out/a.json", "missing.txt: does not exist")]
     [InlineData("through-points --points-file {dir}/bad.json --out {dir}/out/a.json", "bad.json: $.wayPoints[1].y: must be a number")]
     [InlineData("extrude --path {dir}/bad.json --radius 0.2 --out {dir}/out/a.obj", "bad.json: $.wayPoints[1].y: must be a number")]
-    [InlineData("extrude --path {dir}/broken.json --radius 0.2 --out {dir}/out/a.obj", "broken.json: is not valid JSON (line 2)")]
+    [InlineData("extrude --path {dir}/broken.json --radius 0.2 --out {dir}/out/a.obj", "broken.json: is not valid JSON (line 2, position 18)")]
     [InlineData("extrude --path {dir}/one.json --radius 0.2 --out {dir}/out/a.obj", "one.json: a path needs at least 2 way points, found 1")]
     [InlineData("extrude --path {dir}/one.json --radius 0.2 --rows 2 --out {dir}/out/a.obj", "--rows: must be between 3 and")]
     [InlineData("extrude --radius 0.2 --out {dir}/out/a.obj", "--path: is required")]
@@ -58,15 +64,36 @@ public class BadArgumentTests
     [Theory]
     [InlineData]
     [InlineData("help")]
-    [InlineData("spiral", "--help")]
-    public void Help_or_nothing_prints_the_usage_and_succeeds(params string[] args)
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_or_nothing_lists_every_command_and_succeeds(params string[] args)
     {
         using var tool = new ToolRun();
 
         Assert.Equal(0, tool.Run(args));
 
-        Assert.Contains("spiral --radius R --per-ring N --rings K --spacing S", tool.Output, StringComparison.Ordinal);
-        Assert.Contains("vertices --obj FILE.obj", tool.Output, StringComparison.Ordinal);
+        foreach (var command in Program.Build(TextWriter.Null, TextWriter.Null).Flags.Keys)
+            Assert.Contains($"  {command} ", tool.Output, StringComparison.Ordinal);
+        Assert.Equal("", tool.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(tool.Folder));
+    }
+
+    // The help is generated from the flags the command reads, so it can never leave one out.
+    [Theory]
+    [InlineData("spiral")]
+    [InlineData("through-points")]
+    [InlineData("extrude")]
+    [InlineData("vertices")]
+    [InlineData("simulate")]
+    [InlineData("art")]
+    public void A_commands_help_lists_each_of_its_flags_and_writes_nothing(string command)
+    {
+        using var tool = new ToolRun();
+
+        Assert.Equal(0, tool.Run(command, "--help", "--out", "{dir}/out"));
+
+        foreach (var flag in Program.Build(TextWriter.Null, TextWriter.Null).Flags[command])
+            Assert.Contains(flag.ValueName == null ? $"  {flag.Name} " : $"  {flag.Name} <{flag.ValueName}>", tool.Output, StringComparison.Ordinal);
         Assert.Equal("", tool.Errors);
         Assert.Empty(Directory.GetFileSystemEntries(tool.Folder));
     }

@@ -1,114 +1,112 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Loopline.Engine;
 
 namespace Loopline.Game.Content;
 
 /// <summary>Every tunable value of the game scene, read from one JSON file at start.</summary>
 public sealed class GameContent
 {
-    public required TrainContent Train { get; init; }
-    public required List<ContainerContent> Containers { get; init; }
-    public required List<TrackContent> Tracks { get; init; }
-    public required List<ItemContent> Items { get; init; }
-    public required List<LevelContent> Levels { get; init; }
-    public required TowerContent Tower { get; init; }
-    public required CameraContent Camera { get; init; }
-    public NextLevelsContent NextLevels { get; init; } = new();
-    public TimeAwayContent TimeAway { get; init; } = new();
-    public int MergeAmount { get; init; } = 3;
-    public int StartingMachines { get; init; } = 1;
+    public required TrainContent Train { get; set; }
+    public required List<ContainerContent> Containers { get; set; }
+    public required List<TrackContent> Tracks { get; set; }
+    public required List<ItemContent> Items { get; set; }
+    public required List<LevelContent> Levels { get; set; }
+    public required TowerContent Tower { get; set; }
+    public required CameraContent Camera { get; set; }
+    public NextLevelsContent NextLevels { get; set; } = new();
+    public TimeAwayContent TimeAway { get; set; } = new();
+    public int MergeAmount { get; set; } = 3;
+    public int StartingMachines { get; set; } = 1;
 }
 
 public sealed class TrainContent
 {
-    public required float DefaultSpeed { get; init; }
-    public required float Offset { get; init; }
-    public required float MaxTime { get; init; }
-    public float YOffset { get; init; } = 0.35f;
-    public int HeadPower { get; init; } = 1;
-    public float ControllSensitivity { get; init; } = 0.02f;
+    public required float DefaultSpeed { get; set; }
+    public required float Offset { get; set; }
+    public required float MaxTime { get; set; }
+    public float YOffset { get; set; } = 0.35f;
+    public int HeadPower { get; set; } = 1;
+    public float ControllSensitivity { get; set; } = 0.02f;
 }
 
 public sealed class ContainerContent
 {
-    public required int Power { get; init; }
-    public required string Color { get; init; }
-    public int PoolAmount { get; init; } = 6;
+    public required int Power { get; set; }
+    public required string Color { get; set; }
+    public int PoolAmount { get; set; } = 6;
 }
 
 public sealed class TrackContent
 {
-    public required int Capacity { get; init; }
-    public required int Rings { get; init; }
+    public required int Capacity { get; set; }
+    public required int Rings { get; set; }
 }
 
 public sealed class ItemContent
 {
-    public required string ItemName { get; init; }
-    public required List<int> Prices { get; init; }
-    public int AddPrice { get; init; }
-    public required List<float> Reward { get; init; }
-    public bool LimitLess { get; init; }
+    public required string ItemName { get; set; }
+    public required List<int> Prices { get; set; }
+    public int AddPrice { get; set; }
+    public required List<float> Reward { get; set; }
+    public bool LimitLess { get; set; }
 }
 
 public sealed class LevelContent
 {
-    public required string Name { get; init; }
-    public required string Sky { get; init; }
-    public required string Ground { get; init; }
-    public required string Accent { get; init; }
-    public required string Props { get; init; }
+    public required string Name { get; set; }
+    public required string Sky { get; set; }
+    public required string Ground { get; set; }
+    public required string Accent { get; set; }
+    public required string Props { get; set; }
 }
 
 /// <summary>How the tower grows from level to level: one ring (a track and two machine slots) per completed level.</summary>
 public sealed class NextLevelsContent
 {
     /// <summary>The most rings the tower reaches; at or below the last track's rings the tower never grows and no level completes.</summary>
-    public int MaxRings { get; init; }
+    public int MaxRings { get; set; }
 
     /// <summary>How many more containers each added track holds than the one below it.</summary>
-    public int CapacityStep { get; init; } = 10;
+    public int CapacityStep { get; set; } = 10;
 
     /// <summary>Each added track costs this many times the track before it.</summary>
-    public float TrackPriceFactor { get; init; } = 2f;
+    public float TrackPriceFactor { get; set; } = 2f;
 }
 
 /// <summary>What the game pays for the time it was not running.</summary>
 public sealed class TimeAwayContent
 {
     /// <summary>The longest time away that is paid, in minutes; 0 pays nothing.</summary>
-    public int MaxMinutes { get; init; } = 120;
+    public int MaxMinutes { get; set; } = 120;
 }
 
 public sealed class TowerContent
 {
-    public float Radius { get; init; } = 6f;
-    public float ObjectsPerRing { get; init; } = 10;
-    public float LineSpacing { get; init; } = 2.85f;
-    public float TubeRadius { get; init; } = 0.12f;
+    public float Radius { get; set; } = 6f;
+    public float ObjectsPerRing { get; set; } = 10;
+    public float LineSpacing { get; set; } = 2.85f;
+    public float TubeRadius { get; set; } = 0.12f;
 
     /// <summary>Length of the automatic Bezier controls as a share of the distance to the neighbouring point.</summary>
-    public float ControlLength { get; init; } = 0.3f;
+    public float ControlLength { get; set; } = 0.3f;
 }
 
 public sealed class CameraContent
 {
-    public float MinY { get; init; }
-    public float MaxY { get; init; } = 12f;
-    public float FollowDistance { get; init; } = 30f;
-    public float FollowHeight { get; init; } = 7f;
-    public float WideDistance { get; init; } = 38f;
-    public float StepMove { get; init; } = 0.12f;
+    public float MinY { get; set; }
+    public float MaxY { get; set; } = 12f;
+    public float FollowDistance { get; set; } = 30f;
+    public float FollowHeight { get; set; } = 7f;
+    public float WideDistance { get; set; } = 38f;
+    public float StepMove { get; set; } = 0.12f;
 }
 
 /// <summary>A content file that cannot be used: names the file, the field and the problem.</summary>
-public sealed class ContentException(string file, string field, string problem)
-    : Exception($"{file}: {field}: {problem}")
-{
-    public string File { get; } = file;
-    public string Field { get; } = field;
-    public string Problem { get; } = problem;
-}
+public sealed class ContentException(string file, string? field, string problem) : JsonFileException(file, field, problem);
+
+[JsonSerializable(typeof(GameContent))]
+internal sealed partial class ContentJson : JsonSerializerContext;
 
 public static class ContentLoader
 {
@@ -117,16 +115,7 @@ public static class ContentLoader
     /// <summary>The most containers one track may hold.</summary>
     public const int MaxCapacity = 1000;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
+    private static readonly JsonTypeInfo<GameContent> Info = StrictJson.TypeInfo<GameContent>(ContentJson.Default);
 
     /// <summary>The content file shipped next to the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
@@ -137,51 +126,42 @@ public static class ContentLoader
     public static GameContent Load(string path)
     {
         // Checked before it is read: a FIFO would hang the start, a device or a huge file would fill the memory.
-        if (Engine.SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
-            throw new ContentException(path, "(file)", problem ?? "cannot be read: the file does not exist");
-        return Parse(text, path);
+        try
+        {
+            return Validate(StrictJson.Load(path, followLinks: true, Info), path);
+        }
+        catch (JsonFileException e) when (e is not ContentException)
+        {
+            throw new ContentException(e.File, e.Field, e.Problem);
+        }
     }
 
     public static GameContent Parse(string json, string file)
     {
-        GameContent? content;
         try
         {
-            content = JsonSerializer.Deserialize<GameContent>(json, Options);
+            return Validate(StrictJson.Read(json, file, Info), file);
         }
-        catch (JsonException e)
+        catch (JsonFileException e) when (e is not ContentException)
         {
-            var field = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
-            throw new ContentException(file, field, Trim(e.Message));
+            throw new ContentException(e.File, e.Field, e.Problem);
         }
-        if (content == null) throw new ContentException(file, "$", "the file holds no content object");
-        Validate(content, file);
-        return content;
     }
 
-    // The serializer's message repeats the path and position; keep the sentence that says what is wrong.
-    private static string Trim(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        message = cut > 0 ? message[..cut] : message;
-        if (message.StartsWith("Duplicate property", StringComparison.Ordinal)) return "is given twice";
-        const string convert = "The JSON value could not be converted to ";
-        if (!message.StartsWith(convert, StringComparison.Ordinal)) return message;
-        var type = message[convert.Length..].TrimEnd('.');
-        return "must be " + (type switch
-        {
-            "System.Single" => "a number",
-            "System.Int32" => "a whole number",
-            "System.Boolean" => "true or false",
-            "System.String" => "a text in quotes",
-            _ when type.Contains("List", StringComparison.Ordinal) => "a list in [ ]",
-            _ => "an object in { }",
-        });
-    }
-
-    private static void Validate(GameContent c, string file)
+    private static GameContent Validate(GameContent c, string file)
     {
         void Fail(string field, string problem) => throw new ContentException(file, field, problem);
+        // The serializer lets a null stand in a list; every entry here is an object the game uses.
+        void NoNulls<T>(List<T> list, string field) where T : class
+        {
+            var i = list.IndexOf(default!);
+            if (i >= 0) Fail($"{field}[{i}]", "must not be null");
+        }
+
+        NoNulls(c.Containers, "$.containers");
+        NoNulls(c.Tracks, "$.tracks");
+        NoNulls(c.Items, "$.items");
+        NoNulls(c.Levels, "$.levels");
 
         // A number past the float range reads as infinity; refuse it like any other speed no train can run.
         if (!(c.Train.DefaultSpeed > 0 && float.IsFinite(c.Train.DefaultSpeed))) Fail("$.train.defaultSpeed", "must be a finite number above 0");
@@ -237,5 +217,6 @@ public static class ContentLoader
         if (!(c.Tower.ObjectsPerRing >= 3)) Fail("$.tower.objectsPerRing", "must be at least 3");
         if (!(c.Tower.LineSpacing > 0)) Fail("$.tower.lineSpacing", "must be above 0");
         if (c.Camera.MaxY < c.Camera.MinY) Fail("$.camera.maxY", "must not be below minY");
+        return c;
     }
 }

@@ -1,12 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Loopline.Game.Services;
 
-/// <summary>The configuration file's root: one record of service identifiers per platform.</summary>
+/// <summary>The configuration file's root: one record of service identifiers per platform. Fields of other platforms' tools are ignored.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Skip)]
 public sealed class GameIDs
 {
     public List<IDs> id { get; set; } = new();
 }
 
 /// <summary>One platform's service identifiers. Every field is text; a missing one reads as empty.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Skip)]
 public sealed class IDs
 {
     public string? platform { get; set; }
@@ -24,3 +28,6 @@ public sealed class IDs
     public string? attributionAppName { get; set; }
     public string? attributionAppToken { get; set; }
 }
+
+[JsonSerializable(typeof(GameIDs))]
+internal sealed partial class GameIdsJson : JsonSerializerContext;

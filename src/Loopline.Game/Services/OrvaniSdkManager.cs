@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Loopline.Engine;
 
 namespace Loopline.Game.Services;
@@ -89,6 +88,8 @@ public sealed class OrvaniSdkManager : Component
         if (problem != null) World.Log.Warn($"{GameIdsResource}: {problem}; rewarded videos are off");
     }
 
+    private static readonly System.Text.Json.Serialization.Metadata.JsonTypeInfo<GameIDs> s_idsInfo = Engine.StrictJson.TypeInfo<GameIDs>(GameIdsJson.Default);
+
     private static GameIDs? Parse(string? text, out string? problem)
     {
         problem = null;
@@ -99,18 +100,11 @@ public sealed class OrvaniSdkManager : Component
         }
         try
         {
-            var parsed = JsonSerializer.Deserialize<GameIDs>(text);
-            if (parsed == null)
-            {
-                problem = "not a JSON object";
-                return null;
-            }
-            parsed.id ??= new List<IDs>();
-            return parsed;
+            return Engine.StrictJson.Read(text, GameIdsResource, s_idsInfo);
         }
-        catch (JsonException e)
+        catch (Engine.JsonFileException e)
         {
-            problem = "not valid JSON (" + e.Message + ")";
+            problem = e.Detail;
             return null;
         }
     }

@@ -64,12 +64,7 @@ public sealed class TrackFile
     public VertexPath CreateVertexPath() => new(CreateBezierPath(), SampleSpacing);
 
     /// <summary>Reads and checks a track file; every fault is a <see cref="TrackFileException"/> naming the file.</summary>
-    public static TrackFile Load(string path)
-    {
-        if (SafeFiles.ReadText(path, followLinks: true, out var problem) is not { } text)
-            throw new TrackFileException(path, problem ?? "does not exist");
-        return Parse(text, path);
-    }
+    public static TrackFile Load(string path) => TrackFileReader.Load(path);
 
     /// <inheritdoc cref="TrackFileReader.Parse"/>
     public static TrackFile Parse(string json, string file) => TrackFileReader.Parse(json, file);

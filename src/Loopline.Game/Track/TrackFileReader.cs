@@ -1,129 +1,87 @@
 using System.Numerics;
-using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Loopline.Engine;
 
 namespace Loopline.Game.Track;
 
-/// <summary>Checks a track file field by field, so a fault names the field as well as the file.</summary>
+/// <summary>Reads a track file on the game's one JSON path, so a fault names the field as well as the file.</summary>
 internal static class TrackFileReader
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
+    private static readonly JsonTypeInfo<TrackFileFields> Info = StrictJson.TypeInfo<TrackFileFields>(TrackFileJson.Default);
 
-    private static readonly string[] Fields = ["wayPoints", "closed", "controlLength", "samples", "length"];
-    private static readonly string[] PointFields = ["name", "x", "y", "z"];
+    /// <summary>Reads and checks a track file on disk; links are followed (the path comes from the user).</summary>
+    public static TrackFile Load(string path) => Checked(() => Build(StrictJson.Load(path, followLinks: true, Info), path));
 
     /// <summary>Reads a track file's text; <paramref name="file"/> names it in errors.</summary>
     public static TrackFile Parse(string json, string file)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
+        return Checked(() => Build(StrictJson.Read(json, file, Info), file));
+    }
+
+    private static TrackFile Checked(Func<TrackFile> read)
+    {
         try
         {
-            doc = JsonDocument.Parse(json, Options);
+            return read();
         }
-        catch (JsonException e) when (e.Message.StartsWith("Duplicate property '", StringComparison.Ordinal))
+        catch (JsonFileException e) when (e is not TrackFileException)
         {
-            var name = e.Message.Split('\'')[1];
-            throw new TrackFileException(file, $"gives the field '{name}' twice");
-        }
-        catch (JsonException e)
-        {
-            throw new TrackFileException(file, $"is not valid JSON (line {e.LineNumber + 1}): {Trim(e.Message)}");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw Fail(file, "$", "must be an object in { }");
-            foreach (var p in root.EnumerateObject())
-                if (Array.IndexOf(Fields, p.Name) < 0)
-                    throw Fail(file, "$." + p.Name, "is not a track file field (" + string.Join(", ", Fields) + ")");
-
-            if (!root.TryGetProperty("wayPoints", out var wayPointsElement)) throw Fail(file, "$.wayPoints", "is missing");
-            var wayPoints = ReadWayPoints(wayPointsElement, file);
-            var closed = !root.TryGetProperty("closed", out var c) || ReadBool(c, file, "$.closed");
-            var controlLength = TrackFile.DefaultControlLength;
-            if (root.TryGetProperty("controlLength", out var cl))
-            {
-                controlLength = ReadNumber(cl, file, "$.controlLength");
-                if (controlLength < 0) throw Fail(file, "$.controlLength", "must not be negative");
-            }
-            var samples = root.TryGetProperty("samples", out var s) ? ReadSamples(s, file) : null;
-            float? length = null;
-            if (root.TryGetProperty("length", out var l))
-            {
-                length = ReadNumber(l, file, "$.length");
-                if (length < 0) throw Fail(file, "$.length", "must not be negative");
-            }
-            if ((samples == null) != (length == null))
-                throw Fail(file, samples == null ? "$.samples" : "$.length", "is missing (samples and length come together)");
-            return new TrackFile(wayPoints, closed, controlLength, samples, length) { Source = file };
+            throw new TrackFileException(e.File, e.Field, e.Problem);
         }
     }
 
-    private static List<TrackWayPoint> ReadWayPoints(JsonElement e, string file)
+    private static TrackFile Build(TrackFileFields f, string file)
     {
-        if (e.ValueKind != JsonValueKind.Array) throw Fail(file, "$.wayPoints", "must be a list in [ ]");
-        var list = new List<TrackWayPoint>();
-        var i = 0;
-        foreach (var item in e.EnumerateArray())
+        var wayPoints = new List<TrackWayPoint>();
+        for (var i = 0; i < f.WayPoints.Count; i++)
         {
             var at = $"$.wayPoints[{i}]";
-            if (item.ValueKind != JsonValueKind.Object) throw Fail(file, at, "must be an object { \"name\", \"x\", \"y\", \"z\" }");
-            foreach (var p in item.EnumerateObject())
-                if (Array.IndexOf(PointFields, p.Name) < 0) throw Fail(file, $"{at}.{p.Name}", "is not a way point field (name, x, y, z)");
-            if (!item.TryGetProperty("name", out var name)) throw Fail(file, at + ".name", "is missing");
-            if (name.ValueKind != JsonValueKind.String) throw Fail(file, at + ".name", "must be a text in quotes");
-            var position = new Vector3(Coordinate(item, "x"), Coordinate(item, "y"), Coordinate(item, "z"));
-            list.Add(new TrackWayPoint(name.GetString()!, position));
-            i++;
-
-            float Coordinate(JsonElement point, string axis)
+            if (f.WayPoints[i] is not { } p) throw Fail(file, at, "must be an object in { }");
+            wayPoints.Add(new TrackWayPoint(p.Name, new Vector3(Finite(p.X, at + ".x"), Finite(p.Y, at + ".y"), Finite(p.Z, at + ".z"))));
+        }
+        if (Finite(f.ControlLength, "$.controlLength") < 0) throw Fail(file, "$.controlLength", "must not be negative");
+        List<Vector3>? samples = null;
+        if (f.Samples != null)
+        {
+            samples = new List<Vector3>(f.Samples.Count);
+            for (var i = 0; i < f.Samples.Count; i++)
             {
-                if (!point.TryGetProperty(axis, out var v)) throw Fail(file, $"{at}.{axis}", "is missing");
-                return ReadNumber(v, file, $"{at}.{axis}");
+                var at = $"$.samples[{i}]";
+                if (f.Samples[i] is not { Length: 3 } s) throw Fail(file, at, "must be a list of three numbers [x, y, z]");
+                samples.Add(new Vector3(Finite(s[0], at + "[0]"), Finite(s[1], at + "[1]"), Finite(s[2], at + "[2]")));
             }
         }
-        return list;
+        if (f.Length is { } length && Finite(length, "$.length") < 0) throw Fail(file, "$.length", "must not be negative");
+        if ((samples == null) != (f.Length == null))
+            throw Fail(file, samples == null ? "$.samples" : "$.length", "is missing (samples and length come together)");
+        return new TrackFile(wayPoints, f.Closed, f.ControlLength, samples, f.Length) { Source = file };
+
+        // A number past the float range reads as infinity.
+        float Finite(float v, string field) => float.IsFinite(v) ? v : throw Fail(file, field, "is out of range");
     }
 
-    private static List<Vector3> ReadSamples(JsonElement e, string file)
-    {
-        if (e.ValueKind != JsonValueKind.Array) throw Fail(file, "$.samples", "must be a list in [ ]");
-        var list = new List<Vector3>();
-        var i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            var at = $"$.samples[{i}]";
-            if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 3) throw Fail(file, at, "must be a list of three numbers [x, y, z]");
-            list.Add(new Vector3(ReadNumber(item[0], file, at + "[0]"), ReadNumber(item[1], file, at + "[1]"), ReadNumber(item[2], file, at + "[2]")));
-            i++;
-        }
-        return list;
-    }
-
-    private static float ReadNumber(JsonElement e, string file, string field)
-    {
-        if (e.ValueKind != JsonValueKind.Number) throw Fail(file, field, "must be a number");
-        if (!e.TryGetSingle(out var v) || !float.IsFinite(v)) throw Fail(file, field, "is out of range");
-        return v;
-    }
-
-    private static bool ReadBool(JsonElement e, string file, string field) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Fail(file, field, "must be true or false"),
-    };
-
-    private static TrackFileException Fail(string file, string field, string problem) => new(file, field + ": " + problem);
-
-    private static string Trim(string message)
-    {
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut].TrimEnd() : message;
-    }
+    private static TrackFileException Fail(string file, string field, string problem) => new(file, field, problem);
 }
+
+/// <summary>A track file as written: see <see cref="TrackFile.ToJson"/>.</summary>
+internal sealed class TrackFileFields
+{
+    public required List<TrackWayPointFields> WayPoints { get; set; }
+    public bool Closed { get; set; } = true;
+    public float ControlLength { get; set; } = TrackFile.DefaultControlLength;
+    public List<float[]>? Samples { get; set; }
+    public float? Length { get; set; }
+}
+
+internal sealed class TrackWayPointFields
+{
+    public required string Name { get; set; }
+    public required float X { get; set; }
+    public required float Y { get; set; }
+    public required float Z { get; set; }
+}
+
+[JsonSerializable(typeof(TrackFileFields))]
+internal sealed partial class TrackFileJson : JsonSerializerContext;

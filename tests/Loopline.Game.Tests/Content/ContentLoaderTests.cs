@@ -22,7 +22,10 @@ public class ContentLoaderTests
     {
         { "wrong type", j => j["train"]!["offset"] = "far", "$.train.offset", "must be a number" },
         { "missing field", j => j["train"]!.AsObject().Remove("defaultSpeed"), "$", "defaultSpeed" },
-        { "unknown field", j => j["tracks"]![0]!["length"] = 3, "$.tracks[0].length", "" },
+        { "unknown field", j => j["tracks"]![0]!["length"] = 3, "$.tracks[0].length", "is an unknown field (known: capacity, rings)" },
+        { "no container", j => j["containers"]![0] = null, "$.containers[0]", "must not be null" },
+        { "no level", j => j["levels"]![0] = null, "$.levels[0]", "must not be null" },
+        { "no item", j => j["items"]![2] = null, "$.items[2]", "must not be null" },
         { "zero spacing", j => j["train"]!["offset"] = 0, "$.train.offset", "above 0" },
         { "bad colour", j => j["containers"]![2]!["color"] = "blue", "$.containers[2].color", "#RRGGBB" },
         { "five levels", j => j["containers"]!.AsArray().RemoveAt(5), "$.containers", "exactly 6" },
@@ -46,6 +49,15 @@ public class ContentLoaderTests
         Assert.StartsWith("my.json: ", e.Message);
     }
 
+    [Fact]
+    public void AFieldGivenTwiceIsNamedWithItsPath()
+    {
+        var text = Shipped.Replace("\"offset\": 1.7", "\"offset\": 1.7, \"offset\": 2", StringComparison.Ordinal);
+        Assert.NotEqual(Shipped, text);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse(text, "my.json"));
+        Assert.Equal("my.json: $.train.offset: is given twice", e.Message);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{ \"train\": ")]
@@ -63,6 +75,6 @@ public class ContentLoaderTests
         var path = Path.Combine(Path.GetTempPath(), "loopline-no-such-" + Guid.NewGuid() + ".json");
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(path));
         Assert.Equal(path, e.File);
-        Assert.Contains("cannot be read", e.Message);
+        Assert.Equal($"{path}: does not exist", e.Message);
     }
 }
