@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
 using Loopline.Game.Core;
-using Loopline.Game.Feedback;
+using Loopline.Game.Economy;
 
 namespace Loopline.Bench;
 

@@ -1,8 +1,9 @@
 using System.Reflection;
 using Loopline.Engine;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
+using Loopline.Game.Core;
+using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests;
 

@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Scenes;
+using Loopline.Game.Economy;
 
 namespace Loopline.Reliability.Tests;
 

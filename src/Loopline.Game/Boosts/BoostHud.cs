@@ -1,7 +1,8 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Boosts;
 
 /// <summary>The visible parts of one boost offer: its button in the display, its offer panel and its flight icon.</summary>
 internal sealed record BoostOfferParts(

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Feedback;
-using Loopline.Game.Boosts;
 using Loopline.Game.Economy;
 using Loopline.Game.Effects;
+using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Boosts;
 
 /// <summary>Attaches the boosts' behaviour to their interface and wires the purchase buttons to the offers.</summary>
 internal static class BoostScene

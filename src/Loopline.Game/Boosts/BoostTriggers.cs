@@ -1,8 +1,7 @@
 using Loopline.Engine;
-using Loopline.Game.Boosts;
 using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Boosts;
 
 /// <summary>
 /// When the boost offers come up: the next offer at every tap to play and right after an offer has been

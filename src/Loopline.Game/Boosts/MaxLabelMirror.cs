@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Boosts;
 
 /// <summary>
 /// Keeps a boost button's label in step with a purchase button's price: "Max" while that upgrade is

@@ -1,8 +1,7 @@
 using Loopline.Engine;
-using Loopline.Game.Boosts;
 using Loopline.Game.Economy;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Boosts;
 
 /// <summary>
 /// The merge offer has no schedule: it comes up once, the first time a merge is possible after the

@@ -2,9 +2,9 @@ using System.Globalization;
 using Loopline.Engine;
 using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 using Loopline.Game.Services;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Boosts;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Economy;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>The visible parts of one purchase button, built before its behaviour is attached.</summary>
 internal sealed record PurchaseButtonParts(GameObject Root, UiButton Button, UiImage Image, UiText Price, UiText Reward, GameObject VideoBadge, GameObject AdReward, PurchaseType Type);

@@ -1,4 +1,4 @@
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>A panel the Escape key can close; the key asks the open ones from the highest order down.</summary>
 public interface IEscapeClosable

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Loopline.Engine;
-using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>Shows "Level N" on the start panel.</summary>
 public sealed class LevelLabel : Component

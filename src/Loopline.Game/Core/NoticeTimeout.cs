@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>Hides a notice a while after it is shown; each showing starts its own wait, on real time.</summary>
 public sealed class NoticeTimeout : Component

@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Economy;
+namespace Loopline.Game.Core;
 
 /// <summary>One named pool definition.</summary>
 public sealed class PoolItem

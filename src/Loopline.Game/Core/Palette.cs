@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>The game's colours in one place, so the screen stays consistent.</summary>
 public static class Palette

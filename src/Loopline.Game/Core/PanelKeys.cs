@@ -1,7 +1,7 @@
 using Loopline.Engine;
 using Loopline.Game.Feedback;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>
 /// Desktop habits: 1–4 press the purchase buttons from left to right while the game is on, Escape closes

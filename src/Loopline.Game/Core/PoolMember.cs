@@ -1,6 +1,6 @@
 using Loopline.Engine;
 
-namespace Loopline.Game.Economy;
+namespace Loopline.Game.Core;
 
 /// <summary>
 /// Rides on every pooled copy so its pool hears when the copy goes inactive (handed back, or its parent

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>A pill at the top of the screen for as long as the save cannot be written; the game plays on in memory meanwhile.</summary>
 public sealed class SaveProblemNotice : Component, IUpdatable

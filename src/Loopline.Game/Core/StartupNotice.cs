@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>Shows the host's start notice (a save set aside) as a pill at the top of the screen for a few seconds.</summary>
 public static class StartupNotice

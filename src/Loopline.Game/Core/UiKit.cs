@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Core;
 
 /// <summary>Small helpers that build interface elements.</summary>
 internal static class UiKit

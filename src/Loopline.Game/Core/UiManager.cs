@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Core;

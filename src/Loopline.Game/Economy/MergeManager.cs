@@ -1,6 +1,7 @@
 using System.Globalization;
 using Loopline.Engine;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Economy;
 

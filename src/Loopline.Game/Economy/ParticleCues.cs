@@ -1,9 +1,8 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 using Loopline.Game.Track;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Economy;
 
 /// <summary>Plays the registry's effects at the moments that deserve one: a merge at the head, a new track at the tower.</summary>
 public sealed class ParticleCues : Component

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Economy;
 

@@ -1,8 +1,8 @@
 using Loopline.Engine;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
+using Loopline.Game.Scenes;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Economy;
 
 /// <summary>
 /// A player for headless runs: taps to play once the game scene is up, then every few frames presses every

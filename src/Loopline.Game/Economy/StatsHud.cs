@@ -1,8 +1,8 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Feedback;
+using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Economy;
 
 /// <summary>The round stats button under the settings gear and the progress card it opens.</summary>
 internal static class StatsHud

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Track;
 
-namespace Loopline.Game.Feedback;
+namespace Loopline.Game.Economy;
 
 /// <summary>
 /// Keeps the player's lifetime figures: time played, cash earned, containers bought, merges and the income

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Scenes;
+using Loopline.Game.Core;
+using Loopline.Game.Feedback;
 
-namespace Loopline.Game.Feedback;
+namespace Loopline.Game.Economy;
 
 /// <summary>The progress card: the player's figures and a bar chart of the income per second, refreshed while open.</summary>
 public sealed class StatsPanel : Component, IUpdatable, IEscapeClosable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using static Loopline.Game.Core.CoreSprites;
 
-namespace Loopline.Game.Feedback;
+namespace Loopline.Game.Economy;
 
 /// <summary>Pictures of the progress card: the round stats button with its little bar chart.</summary>
 public static class StatsSprites

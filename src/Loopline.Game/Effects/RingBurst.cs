@@ -1,7 +1,8 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Feedback;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Effects;
 
 /// <summary>A ring that swells and fades each time it is activated, then switches itself off.</summary>
 public sealed class RingBurst : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Economy;
-using Loopline.Game.Feedback;
+using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Feedback;
 
 /// <summary>
 /// The first-run guidance over the in-game panel (a hand at the add button, then the tap-tap hint), and the

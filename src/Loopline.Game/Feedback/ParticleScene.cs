@@ -1,8 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Feedback;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Feedback;
 
 /// <summary>The particle registry with the game's named effects, and interface bursts filmed by their own camera.</summary>
 public static class ParticleScene

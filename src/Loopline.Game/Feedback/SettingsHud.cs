@@ -1,8 +1,8 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Feedback;
+using Loopline.Game.Core;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Feedback;
 
 /// <summary>The settings button under the level pill and the panel of three toggles it slides down.</summary>
 internal static class SettingsHud

@@ -6,6 +6,7 @@ using Loopline.Game.Economy;
 using Loopline.Game.Effects;
 using Loopline.Game.Feedback;
 using Loopline.Game.Track;
+using Loopline.Game.Boosts;
 
 namespace Loopline.Game.Scenes;
 

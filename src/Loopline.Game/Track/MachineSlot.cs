@@ -1,7 +1,6 @@
 using Loopline.Engine;
-using Loopline.Game.Track;
 
-namespace Loopline.Game.Scenes;
+namespace Loopline.Game.Track;
 
 /// <summary>The lock marker where a machine can be bought; shown once the machine's ring is laid.</summary>
 public sealed class MachineSlot : Component

@@ -1,6 +1,7 @@
 using Loopline.Engine;
 using Loopline.Game.Economy;
 using Loopline.Game.Effects;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Track;
 

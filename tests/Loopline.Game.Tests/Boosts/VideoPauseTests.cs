@@ -4,7 +4,6 @@ using Loopline.Engine;
 using Loopline.Game.Boosts;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 using Loopline.Game.Track;
 using Loopline.Game.Scenes;
 using Loopline.Game.Services;

@@ -1,6 +1,6 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Tests.Support;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests.Economy;
 

@@ -1,6 +1,7 @@
 using Loopline.Engine;
 using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
+using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests.Stats;
 

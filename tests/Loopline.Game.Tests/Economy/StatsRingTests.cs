@@ -1,6 +1,5 @@
 using Loopline.Engine;
 using Loopline.Game.Economy;
-using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
 
 namespace Loopline.Game.Tests.Stats;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests.Support;
 
