@@ -292,7 +292,6 @@ public sealed class KillTests(ITestOutputHelper output)
             var stored = ReadStore(storePath);
             var store = new MemoryPreferenceStore();
             foreach (var (key, value) in stored) store.SetInt(key, value);
-            Statics.Clear();
             using var world = new World(store, stop);
             LooplineGame.StartGameScene(world, Content);
             var tracks = PathManager.instance!.path.Count;

@@ -60,7 +60,6 @@ public sealed class SecurityTests
         var world = new World(new MemoryPreferenceStore(), 5);
         try
         {
-            Statics.Clear();
             DesktopHost.ApplySettings(world, options, name => name == KeyVariable ? Key : null);
             LocalServices.Install(world, world.Services.Settings);
             LooplineGame.Start(world, ContentLoader.Load(ContentLoader.DefaultPath));

@@ -14,7 +14,6 @@ public sealed class StartupNoticeTests
     [Fact]
     public void The_notice_shows_the_whole_sentence_for_six_seconds()
     {
-        Statics.Clear();
         using var world = new World(new MemoryPreferenceStore());
         world.Services.StartupNotice = Sentence;
         LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
@@ -36,7 +35,6 @@ public sealed class StartupNoticeTests
     [Fact]
     public void Without_a_notice_nothing_is_built()
     {
-        Statics.Clear();
         using var world = new World(new MemoryPreferenceStore());
         LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));
         Assert.Null(StartupNotice.Build(world, world.FindFirst<Canvas>()!.Transform));

@@ -99,7 +99,6 @@ public sealed class StorageTests
     [Fact]
     public void The_screen_says_so_while_progress_cannot_be_saved()
     {
-        Statics.Clear();
         var prefs = new TroubledStore();
         using var world = new World(prefs);
         LooplineGame.StartGameScene(world, ContentLoader.Load(ContentLoader.DefaultPath));

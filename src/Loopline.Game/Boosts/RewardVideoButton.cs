@@ -22,7 +22,9 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     // After the two timed boosts, the gifts are introduced in this order.
     private static readonly int[] GiftOrder = [3, 4, 2];
 
-    public static RewardVideoButton? instance;
+    private static readonly WorldStatic<RewardVideoButton> s_instance = new();
+
+    public static RewardVideoButton? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject[] buttons = [];
     public GameObject? panelsParent;

@@ -7,7 +7,8 @@ namespace Loopline.Game.Core;
 /// <summary>The train's run speed and spacing, and the tap-tap acceleration.</summary>
 public sealed class Configurations : Component, IUpdatable
 {
-    public static Configurations? instance;
+    private static readonly WorldStatic<Configurations> s_instance = new();
+    public static Configurations? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public float speed;
     public float defaultSpeed;

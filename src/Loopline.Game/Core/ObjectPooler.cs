@@ -115,7 +115,8 @@ public sealed class PoolItem
 /// <summary>Named pools of ready-made, inactive copies. The first one created stays for the whole run.</summary>
 public sealed class ObjectPooler : Component
 {
-    public static ObjectPooler? Instance;
+    private static readonly WorldStatic<ObjectPooler> s_Instance = new();
+    public static ObjectPooler? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
 
     public PoolItem[] pool = [];
 

@@ -6,7 +6,8 @@ namespace Loopline.Game.Core;
 /// <summary>Drives the heads-up display panels, the level labels, the restart, and the touch marker at every press.</summary>
 public sealed class UiManager : Component, IUpdatable
 {
-    public static UiManager? instance;
+    private static readonly WorldStatic<UiManager> s_instance = new();
+    public static UiManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? ui_StartPanel;
     public GameObject? ui_LevelCompletePanel;

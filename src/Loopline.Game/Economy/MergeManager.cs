@@ -10,10 +10,17 @@ public sealed class MergeManager : Component
 {
     private const string TopLevel = nameof(Container.ContainerLevel.Level6);
 
-    public static MergeManager? instance;
+    private static readonly WorldStatic<MergeManager> s_instance = new();
+
+    public static MergeManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Raised after each merge.</summary>
-    public static event Action? Merged;
+    private static readonly WorldStatic<Action> s_merged = new();
+    public static event Action? Merged
+    {
+        add => s_merged.Value += value;
+        remove => s_merged.Value -= value;
+    }
 
     public List<GameplayContainers> containers = new();
     public List<string> containerLevels = new();
@@ -76,7 +83,7 @@ public sealed class MergeManager : Component
             // Closing up is a re-placement: the containers that move up pass no machine on the way.
             foreach (var c in train.containers) c.Jumped();
         }
-        Merged?.Invoke();
+        s_merged.Value?.Invoke();
     }
 
     /// <summary>The number formed by all digits of a level name ("Level3" → 3; none → 0).</summary>

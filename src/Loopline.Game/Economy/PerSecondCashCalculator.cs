@@ -8,7 +8,8 @@ namespace Loopline.Game.Economy;
 /// <summary>Shows the estimated income per second from what the containers pay per lap.</summary>
 public sealed class PerSecondCashCalculator : Component, IUpdatable
 {
-    public static PerSecondCashCalculator? instance;
+    private static readonly WorldStatic<PerSecondCashCalculator> s_instance = new();
+    public static PerSecondCashCalculator? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public UiText? cashText;
     public float time;

@@ -14,7 +14,8 @@ public sealed class AssetsInGameplay
 /// <summary>Keeps the stored counts of owned containers and machines, and puts the train back at start.</summary>
 public sealed class PlayerAssetManager : Component
 {
-    public static PlayerAssetManager? instance;
+    private static readonly WorldStatic<PlayerAssetManager> s_instance = new();
+    public static PlayerAssetManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<AssetsInGameplay> assetsInGameplay = new();
     public List<string> names = new();

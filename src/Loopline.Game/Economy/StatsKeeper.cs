@@ -43,7 +43,9 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
     private double _incomeSum;
     private bool _loaded;
 
-    public static StatsKeeper? instance;
+    private static readonly WorldStatic<StatsKeeper> s_instance = new();
+
+    public static StatsKeeper? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Raised after each minute's income sample is taken.</summary>
     public event Action? SampleTaken;

@@ -6,7 +6,8 @@ namespace Loopline.Game.Effects;
 /// <summary>Speed streaks behind the newest container; longer while the train runs fast.</summary>
 public sealed class TrailController : Component, IUpdatable
 {
-    public static TrailController? instance;
+    private static readonly WorldStatic<TrailController> s_instance = new();
+    public static TrailController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public Vector3 offset;
     public GameObject? target;

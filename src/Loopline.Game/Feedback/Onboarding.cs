@@ -5,7 +5,8 @@ namespace Loopline.Game.Feedback;
 /// <summary>First-run guidance: a hand at the add button, then the tap-tap hint, stored as done once both happened.</summary>
 public sealed class Onboarding : Component
 {
-    public static Onboarding? instance;
+    private static readonly WorldStatic<Onboarding> s_instance = new();
+    public static Onboarding? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? onBoardingPanel;
     public GameObject? addContainerHand;

@@ -13,7 +13,8 @@ public sealed class Sounds
 /// <summary>Plays named effects, mutes the music and triggers haptics, each behind its own switch.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    private static readonly WorldStatic<SoundManager> s_instance = new();
+    public static SoundManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public AudioSource? BGAudioSource;
     public AudioSource? SFXAudioSource;

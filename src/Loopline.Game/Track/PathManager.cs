@@ -8,7 +8,8 @@ namespace Loopline.Game.Track;
 /// <summary>Owns the tracks and the machines along them; places anything on the active track by distance.</summary>
 public sealed class PathManager : Component
 {
-    public static PathManager? instance;
+    private static readonly WorldStatic<PathManager> s_instance = new();
+    public static PathManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<TrackPath> path = new();
     public List<GameObject> pathShape = new();
@@ -22,7 +23,12 @@ public sealed class PathManager : Component
     public CameraScript? cameraScript;
 
     /// <summary>Raised after a track has been laid (a scene hook for effects).</summary>
-    public static event Action? TrackLaid;
+    private static readonly WorldStatic<Action> s_trackLaid = new();
+    public static event Action? TrackLaid
+    {
+        add => s_trackLaid.Value += value;
+        remove => s_trackLaid.Value -= value;
+    }
 
     /// <summary>Height between the tower's rings: the base rises this much with each track.</summary>
     public float lineSpacing = 2.85f;
@@ -64,7 +70,7 @@ public sealed class PathManager : Component
         BaseMovement.instance?.MoveBase(pathIndex * lineSpacing);
         pathIndex++;
         if (pathIndex == 4 && cameraScript != null) cameraScript.Enabled = true;
-        TrackLaid?.Invoke();
+        s_trackLaid.Value?.Invoke();
     }
 
     public void MoveAlongPath(GameObject obj, float distance, Vector3 offset)

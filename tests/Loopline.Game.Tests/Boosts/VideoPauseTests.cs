@@ -29,7 +29,6 @@ public sealed class VideoPauseTests : IDisposable
     /// <summary>The whole start as a desktop run has it: services scene, the local network with a good key, then the game.</summary>
     public VideoPauseTests()
     {
-        Statics.Clear();
         var prefs = new MemoryPreferenceStore();
         foreach (var key in BoostGame.Keys) prefs.SetInt(key, 1);
         _world = new World(prefs);

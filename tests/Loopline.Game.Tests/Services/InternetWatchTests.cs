@@ -16,7 +16,6 @@ public sealed class InternetWatchTests : IDisposable
 
     public InternetWatchTests()
     {
-        Statics.Clear();
         _world = new World();
         _world.Services.Network = _network;
         _world.Resources.AddTemplate(NoInternetOverlay.Template());

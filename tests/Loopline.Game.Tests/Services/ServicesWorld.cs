@@ -18,9 +18,6 @@ public sealed class ServicesWorld : IDisposable
 
     public ServicesWorld(string? gameIds = AndroidIds, bool logs = false, bool ads = true, Action<World>? gameScene = null)
     {
-        Statics.Clear();
-        OrvaniSdkManager.gameids = new GameIDs();
-        OrvaniSdkManager.myGameIds = new IDs();
         World = new World();
         Sdk = new FakeAdSdk(() => World.Time.Time);
         World.Services.Settings.EnableLogs = logs;

@@ -16,7 +16,6 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(IPreferenceStore? prefs = null, GameContent? content = null)
     {
-        Statics.Clear();
         Content = content ?? ContentLoader.Load(ContentLoader.DefaultPath);
         World = new World(prefs ?? new MemoryPreferenceStore());
         LooplineGame.StartGameScene(World, Content);

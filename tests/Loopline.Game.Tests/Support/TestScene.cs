@@ -12,7 +12,6 @@ public sealed class TestScene : IDisposable
 
     public TestScene(IPreferenceStore? prefs = null)
     {
-        Statics.Clear();
         World = new World(prefs ?? new MemoryPreferenceStore());
     }
 
