@@ -1,7 +1,6 @@
 using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
-using Loopline.Game.Economy;
 
 namespace Loopline.Desktop;
 

@@ -3,7 +3,6 @@ using Loopline.Engine;
 using Loopline.Game.Feedback;
 using Loopline.Game.Tests.Support;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests;
 

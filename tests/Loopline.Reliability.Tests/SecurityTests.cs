@@ -3,7 +3,6 @@ using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Scenes;
-using Loopline.Game.Economy;
 
 namespace Loopline.Reliability.Tests;
 

@@ -10,7 +10,7 @@ namespace Loopline.Game.Boosts;
 /// <summary>Attaches the boosts' behaviour to their interface and wires the purchase buttons to the offers.</summary>
 internal static class BoostScene
 {
-    public static RewardVideoButton Attach(World w, Hud hud, BoostHud ui)
+    public static RewardVideoButton Attach(World w, IReadOnlyList<PurchaseButtonParts> purchases, BoostHud ui)
     {
         var go = w.CreateObject("RewardVideoButton");
         var offers = ui.Offer;
@@ -28,7 +28,7 @@ internal static class BoostScene
             textMessageBg = ui.NoticeBg,
             slerperGOs = offers.Select(o => o.Flight).ToArray(),
             // The gifts are held back while their purchase reads "Max"; the timed boosts and the merge never are.
-            btnsMaxText = offers.Select((o, i) => PriceOf(hud, i) ?? o.Label).ToArray(),
+            btnsMaxText = offers.Select((o, i) => PriceOf(purchases, i) ?? o.Label).ToArray(),
         });
 
         for (var i = 0; i < offers.Length; i++)
@@ -49,12 +49,13 @@ internal static class BoostScene
             {
                 p1 = o.Panel, p2 = o.ControlPoint, p3 = o.Button, movingObj = o.Flight, speedDivision = 0.8f,
                 button = o.Button, panelParent = o.Panel, btnPS = o.Burst, btnIndexGiven = offer,
+                arrived = n => RewardVideoButton.instance?.SetPlayerPrefBtnNumber(n),
             });
-            if (PriceOf(hud, i) is { } price) go.AddComponent(new MaxLabelMirror { source = price, label = o.Label, normal = o.Label.Text });
+            if (PriceOf(purchases, i) is { } price) go.AddComponent(new MaxLabelMirror { source = price, label = o.Label, normal = o.Label.Text });
         }
         ui.NoticeBg.AddComponent<NoticeTimeout>();
 
-        foreach (var p in hud.Purchases)
+        foreach (var p in purchases)
         {
             var (code, gift) = p.Type switch
             {
@@ -87,7 +88,7 @@ internal static class BoostScene
     }
 
     // Offers 2 to 4 give what the Add, Track and Machine purchases sell.
-    private static UiText? PriceOf(Hud hud, int offer)
+    private static UiText? PriceOf(IReadOnlyList<PurchaseButtonParts> purchases, int offer)
     {
         var type = offer switch
         {
@@ -96,6 +97,6 @@ internal static class BoostScene
             4 => PurchaseType.GarbageMachine,
             _ => (PurchaseType?)null,
         };
-        return type == null ? null : hud.Purchases.First(p => p.Type == type).Price;
+        return type == null ? null : purchases.First(p => p.Type == type).Price;
     }
 }

@@ -1,13 +1,9 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 
 namespace Loopline.Game.Core;
 
-/// <summary>The visible parts of one purchase button, built before its behaviour is attached.</summary>
-internal sealed record PurchaseButtonParts(GameObject Root, UiButton Button, UiImage Image, UiText Price, UiText Reward, GameObject VideoBadge, GameObject AdReward, PurchaseType Type);
-
-/// <summary>The heads-up display: built first as plain elements so the managers can be wired to its labels.</summary>
+/// <summary>The heads-up display's shell (cash, income, level, the start and result panels): built first as plain elements so the managers can be wired to its labels.</summary>
 internal sealed class Hud
 {
     public static readonly Sprite ActiveSprite = new("button_active", Palette.Active);
@@ -28,7 +24,6 @@ internal sealed class Hud
     public required UiButton PlayButton { get; init; }
     public required UiButton ContinueButton { get; init; }
     public required UiButton RetryButton { get; init; }
-    public required List<PurchaseButtonParts> Purchases { get; init; }
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -55,15 +50,6 @@ internal sealed class Hud
         var levelPill = UiKit.Image(w, g, "LevelPill", TopRight, new Vector2(-36, -40), new Vector2(300, 100), Palette.Panel, "pill", corner: 50);
         var level = UiKit.Text(w, levelPill.Transform, "LevelText", "Level 1", Centre, Vector2.Zero, new Vector2(270, 90), 50, bold: true);
 
-        var purchases = new List<PurchaseButtonParts>
-        {
-            PurchaseCard(w, g, 0, "Add", "icon_truck", PurchaseType.Truck),
-            PurchaseCard(w, g, 1, "Track", "icon_track", PurchaseType.Track),
-            PurchaseCard(w, g, 2, "Machine", "icon_machine", PurchaseType.GarbageMachine),
-            // Last, so the gap it leaves while no merge is possible sits at the edge.
-            PurchaseCard(w, g, 3, "Merge", "icon_merge", PurchaseType.Merge),
-        };
-
         // Start panel over a dimmed view.
         var start = UiKit.Stretch(w, c, "ui_StartPanel");
         start.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
@@ -81,31 +67,8 @@ internal sealed class Hud
         {
             Canvas = canvas, InGame = inGame, StartPanel = start, CompletePanel = complete, FailPanel = fail,
             Cash = cash, Income = income, LevelLabel = level, StartLevelLabel = startLevel, WinLevelLabel = winLabel, FailLevelLabel = failLabel,
-            PlayButton = play, ContinueButton = cont, RetryButton = retry, Purchases = purchases,
+            PlayButton = play, ContinueButton = cont, RetryButton = retry,
         };
-    }
-
-    private static PurchaseButtonParts PurchaseCard(World w, Transform parent, int slot, string name, string icon, PurchaseType type)
-    {
-        const float width = 240f, gap = 24f;
-        var x = gap + slot * (width + gap) + width / 2 - 540f;
-        var card = UiKit.Image(w, parent, "Btn_" + name, Bottom, new Vector2(x, 180), new Vector2(width, 300), Color.White, corner: 36, raycast: true);
-        card.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        card.Sprite = InactiveSprite;
-        var button = card.GameObject.AddComponent<UiButton>();
-        var t = card.Transform;
-        UiKit.Image(w, t, "Icon", Top, new Vector2(0, -20), new Vector2(104, 104), Color.White, icon);
-        UiKit.Text(w, t, "Name", name, Top, new Vector2(0, -134), new Vector2(220, 44), 34, bold: true);
-        var price = UiKit.Text(w, t, "Price", "0$", Bottom, new Vector2(0, 62), new Vector2(224, 56), 46, bold: true);
-        var reward = UiKit.Text(w, t, "Reward", "+1", Bottom, new Vector2(0, 16), new Vector2(200, 40), 32);
-        // The badge is its own button: it asks for the upgrade as a video gift.
-        var video = UiKit.Image(w, t, "VideoBadge", TopRight, new Vector2(-36, -36), new Vector2(56, 56), Color.Html("#7B5CFF"), "video", corner: 28, raycast: true).GameObject;
-        video.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        video.AddComponent<UiButton>();
-        var adReward = UiKit.Image(w, t, "AdReward", TopLeft, new Vector2(36, -36), new Vector2(56, 56), Color.Html("#FFB100"), "star", corner: 28).GameObject;
-        adReward.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        adReward.SetActive(false);
-        return new PurchaseButtonParts(card.GameObject, button, card, price, reward, video, adReward, type);
     }
 
     private static (GameObject, UiText, UiButton) ResultPanel(World w, Transform parent, string name, string title, string action, Color colour)

@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Core;
 
@@ -20,11 +19,11 @@ public sealed class PanelKeys : Component, IUpdatable
     public GameObject? inGamePanel;
     public GameObject? creativesHand;
 
-    internal static PanelKeys Attach(World w, Hud hud) => w.CreateObject("PanelKeys").AddComponent(new PanelKeys
+    internal static PanelKeys Attach(World w, UiButton[] purchaseButtons, GameObject inGamePanel, GameObject? creativesHand) => w.CreateObject("PanelKeys").AddComponent(new PanelKeys
     {
-        purchaseButtons = [.. hud.Purchases.OrderBy(p => p.Root.GetComponent<UiRect>()!.LocalRect.X).Select(p => p.Button)],
-        inGamePanel = hud.InGame,
-        creativesHand = w.FindFirst<CreativesHand>(includeInactive: true)?.GameObject,
+        purchaseButtons = purchaseButtons,
+        inGamePanel = inGamePanel,
+        creativesHand = creativesHand,
     });
 
     public void Update()

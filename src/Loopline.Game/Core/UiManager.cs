@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Core;
 
@@ -19,6 +18,15 @@ public sealed class UiManager : Component, IUpdatable
     public int sceneIndex = 1;
 
     private GameManager? _subscribed;
+
+    private static readonly WorldStatic<Action> s_touched = new();
+
+    /// <summary>Raised at every press, after the touch marker is shown; the sound manager answers with a haptic.</summary>
+    public static event Action? Touched
+    {
+        add => s_touched.Value += value;
+        remove => s_touched.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -81,6 +89,6 @@ public sealed class UiManager : Component, IUpdatable
         marker.Transform.SetParent(Transform, false);
         if (marker.GetComponent<UiRect>() is { } rect) rect.WorldPosition = pointer.Position;
         marker.SetActive(true);
-        SoundManager.instance?.PlayHaptic(HapticKind.RigidImpact);
+        s_touched.Value?.Invoke();
     }
 }

@@ -26,7 +26,18 @@ public sealed class MergeManager : Component
     public List<string> containerLevels = new();
     public int mergeAmount = 3;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Container.Joined += OnJoined;
+    }
+
+    protected override void OnDestroy() => Container.Joined -= OnJoined;
+
+    private void OnJoined(Container c)
+    {
+        if (instance == this) AddContainer(c);
+    }
 
     public void AddContainer(Container container)
     {

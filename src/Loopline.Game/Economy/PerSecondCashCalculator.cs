@@ -19,7 +19,35 @@ public sealed class PerSecondCashCalculator : Component, IUpdatable
 
     private float _shown = float.NaN;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Container.Joined += OnJoined;
+        Container.Left += OnLeft;
+        GarbageMachines.SwitchedOn += OnMachineOn;
+    }
+
+    protected override void OnDestroy()
+    {
+        Container.Joined -= OnJoined;
+        Container.Left -= OnLeft;
+        GarbageMachines.SwitchedOn -= OnMachineOn;
+    }
+
+    private void OnJoined(Container c)
+    {
+        if (instance == this) AddTotalCashInGameplay(c.powerAmount);
+    }
+
+    private void OnLeft(Container c)
+    {
+        if (instance == this) OnMerge(c.powerAmount);
+    }
+
+    private void OnMachineOn()
+    {
+        if (instance == this) numberOfGarbageMachines++;
+    }
 
     public void AddTotalCashInGameplay(int amount) => StartRoutine(AddWithDelay(amount));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Effects;
 
@@ -14,7 +15,29 @@ public sealed class TrailController : Component, IUpdatable
     public List<TrailRenderer> trails = new();
     public GameObject[] trailObjs = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Configurations.TrailWanted += OnTrailWanted;
+        Configurations.TrailsCut += OnTrailsCut;
+    }
+
+    protected override void OnDestroy()
+    {
+        Configurations.TrailWanted -= OnTrailWanted;
+        Configurations.TrailsCut -= OnTrailsCut;
+    }
+
+    // The run speed asks the registered trail only.
+    private void OnTrailWanted(float time)
+    {
+        if (instance == this) ControlTrails(time);
+    }
+
+    private void OnTrailsCut()
+    {
+        if (instance == this) ImmediateDeactivateRrails();
+    }
 
     public void Update()
     {

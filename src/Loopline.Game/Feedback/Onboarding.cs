@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Feedback;
 
@@ -13,7 +14,18 @@ public sealed class Onboarding : Component
     public GameObject? tapTap;
     public int flag;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Configurations.TapTapped += OnTapTapped;
+    }
+
+    protected override void OnDestroy() => Configurations.TapTapped -= OnTapTapped;
+
+    private void OnTapTapped()
+    {
+        if (instance == this) OnTapTap();
+    }
 
     protected override void Start()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Core;
 
 namespace Loopline.Game.Feedback;
@@ -14,20 +13,19 @@ internal static class OnboardingHud
     /// <summary>Above the game's panels, below the debug console and the ad overlays.</summary>
     public const int CreativesSortOrder = 940;
 
-    public static Onboarding Build(World w, Hud hud)
+    public static Onboarding Build(World w, Hud hud, UiRect addCard, UiButton addButton)
     {
         var overlay = UiKit.Stretch(w, hud.InGame.Transform, "OnBoardingPanel");
-        var add = hud.Purchases.First(p => p.Type == PurchaseType.Truck);
-        var hand = AddButtonHand(w, overlay.Transform, add.Root.GetComponent<UiRect>()!);
+        var hand = AddButtonHand(w, overlay.Transform, addCard);
         var tapTap = TapTapHint(w, overlay.Transform);
 
         var onboarding = w.CreateObject("Onboarding").AddComponent(new Onboarding
         {
             onBoardingPanel = overlay, addContainerHand = hand, tapTap = tapTap,
         });
-        add.Button.AddListener(onboarding.OnClickAddButton);
+        addButton.AddListener(onboarding.OnClickAddButton);
         // The hand has done its job once the add button was pressed.
-        add.Button.AddListener(() => hand.SetActive(false));
+        addButton.AddListener(() => hand.SetActive(false));
 
         BuildCreativesHand(w);
         return onboarding;

@@ -25,7 +25,16 @@ public sealed class SoundManager : Component
 
     private GameManager? _subscribed;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        UiManager.Touched += OnTouched;
+    }
+
+    private void OnTouched()
+    {
+        if (instance == this) PlayHaptic(HapticKind.RigidImpact);
+    }
 
     protected override void Start()
     {
@@ -41,6 +50,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
+        UiManager.Touched -= OnTouched;
         if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
     }
 

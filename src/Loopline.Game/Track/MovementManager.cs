@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Effects;
 using Loopline.Game.Core;
 
@@ -32,7 +31,6 @@ public sealed class MovementManager : Component, IUpdatable
         var c = Fetch(name);
         if (c == null || follower == null) return;
         c.GameObject.SetActive(true);
-        PlayerAssetManager.instance?.AddAsset(name, 1);
         c.Transform.SetParent(follower.Transform);
         tweener?.TweenAllParts(0f);
         s_partAdded.Value?.Invoke(name);

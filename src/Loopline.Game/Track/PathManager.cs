@@ -1,6 +1,5 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Track;
@@ -28,6 +27,15 @@ public sealed class PathManager : Component
     {
         add => s_trackLaid.Value += value;
         remove => s_trackLaid.Value -= value;
+    }
+
+    private static readonly WorldStatic<Action<int>> s_machinesOwned = new();
+
+    /// <summary>The owned machines changed by this many; the assets store them.</summary>
+    public static event Action<int>? MachinesOwned
+    {
+        add => s_machinesOwned.Value += value;
+        remove => s_machinesOwned.Value -= value;
     }
 
     /// <summary>Height between the tower's rings: the base rises this much with each track.</summary>
@@ -111,7 +119,7 @@ public sealed class PathManager : Component
         if (k >= garbageMachines.Count) return;
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
-        PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
+        s_machinesOwned.Value?.Invoke(k + 1 - stored);
         if (playSound) SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Loopline.Engine;
 using Loopline.Game.Tests.Support;
 using Xunit.Abstractions;
-using Loopline.Game.Economy;
 
 namespace Loopline.Game.Tests.Reliability;
 

@@ -1,8 +1,9 @@
 using Loopline.Engine;
 using Loopline.Game.Core;
 using Loopline.Game.Scenes;
+using Loopline.Game.Economy;
 
-namespace Loopline.Game.Economy;
+namespace Loopline.Game;
 
 /// <summary>
 /// A player for headless runs: taps to play once the game scene is up, then every few frames presses every
