@@ -2,7 +2,6 @@ using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 
 namespace Loopline.Bench;
 

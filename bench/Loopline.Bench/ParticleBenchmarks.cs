@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 
 namespace Loopline.Bench;
 

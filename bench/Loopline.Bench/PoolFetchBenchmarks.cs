@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
-using Loopline.Game.Economy;
+using Loopline.Game.Core;
 
 namespace Loopline.Bench;
 

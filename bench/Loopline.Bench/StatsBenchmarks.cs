@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Core;
-using Loopline.Game.Feedback;
+using Loopline.Game.Economy;
 
 namespace Loopline.Bench;
 

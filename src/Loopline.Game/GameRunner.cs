@@ -67,7 +67,6 @@ public sealed class GameRunner : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), options.FixedStep, "the fixed step must be a positive number of seconds");
         FixedStep = options.FixedStep;
         _clock = options.Clock ?? TimeProvider.System;
-        GameWorld.Reset();
         World = options.Seed is { } seed ? new World(store, seed) : new World(store);
         try
         {

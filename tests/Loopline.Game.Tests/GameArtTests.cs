@@ -1,9 +1,9 @@
 using System.Reflection;
 using Loopline.Engine;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
 using Loopline.Services.Local;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests;
 

@@ -105,7 +105,9 @@ public class GameRunnerTests
         IReadOnlyDictionary<string, int> Play()
         {
             var prefs = new MemoryPreferenceStore();
-            using var runner = new GameRunner(prefs, Content, new GameRunnerOptions { Seed = 7 });
+            // The wall clock too: the time-away stamp is part of the save.
+            var start = new DateTimeOffset(2030, 1, 31, 12, 0, 0, TimeSpan.Zero);
+            using var runner = new GameRunner(prefs, Content, new GameRunnerOptions { Seed = 7, Prepare = w => w.WallClock = new FrameWallClock(start, w.Time) });
             ScriptedPlayer.Add(runner.World);
             runner.Seconds(60);
             return prefs.Snapshot();

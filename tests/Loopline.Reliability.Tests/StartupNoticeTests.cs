@@ -1,7 +1,7 @@
 using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
-using Loopline.Game.Scenes;
+using Loopline.Game.Core;
 
 namespace Loopline.Reliability.Tests;
 

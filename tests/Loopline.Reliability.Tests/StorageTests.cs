@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Loopline.Engine;
 using Loopline.Game;
 using Loopline.Game.Content;
-using Loopline.Game.Scenes;
+using Loopline.Game.Core;
 
 namespace Loopline.Reliability.Tests;
 

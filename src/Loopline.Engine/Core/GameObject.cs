@@ -121,7 +121,7 @@ public sealed class GameObject
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            using (World.Enter()) c.Awake();
             if (!ActiveInHierarchy || IsDestroyed || DestroyPending) return; // Awake may deactivate or destroy its own object
         }
         RefreshComponent(c);
@@ -145,11 +145,11 @@ public sealed class GameObject
         if (live)
         {
             World.OnComponentLive(c);
-            c.OnEnable();
+            using (World.Enter()) c.OnEnable();
         }
         else
         {
-            c.OnDisable();
+            using (World.Enter()) c.OnDisable();
             World.OnComponentDead(c);
         }
     }
@@ -165,7 +165,8 @@ public sealed class GameObject
             World.OnObjectDeactivated(this);
         }
         foreach (var c in _components.ToArray())
-            if (c.Awoken) c.OnDestroy();
+            if (c.Awoken)
+                using (World.Enter()) c.OnDestroy();
         IsDestroyed = true;
         Transform.DetachForDestroy();
         foreach (var c in _components) World.Unregister(c);

@@ -18,8 +18,37 @@ public sealed class World : IDisposable
     private long _order;
     private bool _compact;
 
+    [ThreadStatic] private static World? t_entered;
+    private static readonly AsyncLocal<World?> s_current = new();
+
+    /// <summary>
+    /// The world the class-wide references (<see cref="WorldStatic{T}"/>) read: the one whose frame or hook is running on
+    /// this thread, else the one last created or made current in this flow of execution.
+    /// </summary>
+    public static World? Current => t_entered ?? s_current.Value;
+
+    /// <summary>The class-wide references of this world; they go with it.</summary>
+    public WorldStatics Statics { get; } = new();
+
+    /// <summary>Makes this world the current one for the rest of the calling flow (a test's, a host's).</summary>
+    public void MakeCurrent() => s_current.Value = this;
+
+    /// <summary>Runs game code (a frame, a component hook) with this world current on the thread; dispose to leave.</summary>
+    internal Scope Enter()
+    {
+        var previous = t_entered;
+        t_entered = this;
+        return new Scope(previous);
+    }
+
+    internal readonly struct Scope(World? previous) : IDisposable
+    {
+        public void Dispose() => t_entered = previous;
+    }
+
     public World(IPreferenceStore? prefs = null, int seed = 12345)
     {
+        MakeCurrent();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(this);
@@ -121,6 +150,7 @@ public sealed class World : IDisposable
     public void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        using var entered = Enter();
         Time.Advance(deltaTime);
         Pointer.BeginFrame();
         Keys.BeginFrame();
@@ -217,6 +247,7 @@ public sealed class World : IDisposable
     {
         var paused = Paused;
         if (paused == was) return;
+        using var entered = Enter();
         foreach (var c in _components.ToArray())
             if (c.Live && c is IApplicationPauseHandler h) h.OnApplicationPause(paused);
         // A game sent to the background may never come back.
@@ -264,8 +295,11 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        foreach (var go in _objects.ToArray())
-            if (!go.IsDestroyed && go.Transform.Parent == null) go.DestroyNow();
+        using (Enter())
+        {
+            foreach (var go in _objects.ToArray())
+                if (!go.IsDestroyed && go.Transform.Parent == null) go.DestroyNow();
+        }
         _objects.Clear();
         _components.Clear();
         _updatables.Clear();
@@ -274,5 +308,8 @@ public sealed class World : IDisposable
         // Commits what the last frame and the scene's teardown left pending.
         Prefs.Dispose();
         (Services.Analytics as IDisposable)?.Dispose();
+        // Nothing of a gone world stays reachable through the class-wide references.
+        Statics.Clear();
+        if (s_current.Value == this) s_current.Value = null;
     }
 }

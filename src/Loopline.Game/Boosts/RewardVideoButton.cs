@@ -2,9 +2,9 @@ using System.Globalization;
 using Loopline.Engine;
 using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 using Loopline.Game.Services;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Boosts;
 
@@ -22,7 +22,9 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     // After the two timed boosts, the gifts are introduced in this order.
     private static readonly int[] GiftOrder = [3, 4, 2];
 
-    public static RewardVideoButton? instance;
+    private static readonly WorldStatic<RewardVideoButton> s_instance = new();
+
+    public static RewardVideoButton? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject[] buttons = [];
     public GameObject? panelsParent;

@@ -1,13 +1,12 @@
 using Loopline.Engine;
-using Loopline.Game.Effects;
-using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Core;
 
 /// <summary>The train's run speed and spacing, and the tap-tap acceleration.</summary>
 public sealed class Configurations : Component, IUpdatable
 {
-    public static Configurations? instance;
+    private static readonly WorldStatic<Configurations> s_instance = new();
+    public static Configurations? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public float speed;
     public float defaultSpeed;
@@ -15,6 +14,31 @@ public sealed class Configurations : Component, IUpdatable
     public float maxTime = 2f;
     public float currentTime;
     public int clicks;
+
+    private static readonly WorldStatic<Action> s_tapTapped = new();
+
+    /// <summary>Raised when the third quick tap speeds the train up.</summary>
+    public static event Action? TapTapped
+    {
+        add => s_tapTapped.Value += value;
+        remove => s_tapTapped.Value -= value;
+    }
+    private static readonly WorldStatic<Action<float>> s_trailWanted = new();
+
+    /// <summary>Asked every frame: how long the trails should grow (1 full, 0 none).</summary>
+    public static event Action<float>? TrailWanted
+    {
+        add => s_trailWanted.Value += value;
+        remove => s_trailWanted.Value -= value;
+    }
+    private static readonly WorldStatic<Action> s_trailsCut = new();
+
+    /// <summary>The trails should vanish at once (the tap speed was reset).</summary>
+    public static event Action? TrailsCut
+    {
+        add => s_trailsCut.Value += value;
+        remove => s_trailsCut.Value -= value;
+    }
 
     protected override void Awake() => instance = this;
 
@@ -32,7 +56,7 @@ public sealed class Configurations : Component, IUpdatable
             if (clicks == 3)
             {
                 speed += 10f;
-                Onboarding.instance?.OnTapTap();
+                s_tapTapped.Value?.Invoke();
             }
         }
 
@@ -45,11 +69,11 @@ public sealed class Configurations : Component, IUpdatable
                 currentTime = 0f;
                 speed = defaultSpeed;
             }
-            TrailController.instance?.ControlTrails(1f);
+            s_trailWanted.Value?.Invoke(1f);
         }
         else
         {
-            TrailController.instance?.ControlTrails(time.TimeScale > 1f ? 1f : 0f);
+            s_trailWanted.Value?.Invoke(time.TimeScale > 1f ? 1f : 0f);
         }
     }
 
@@ -58,6 +82,6 @@ public sealed class Configurations : Component, IUpdatable
         clicks = 0;
         currentTime = 0f;
         speed = defaultSpeed;
-        TrailController.instance?.ImmediateDeactivateRrails();
+        s_trailsCut.Value?.Invoke();
     }
 }

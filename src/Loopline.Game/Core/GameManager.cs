@@ -17,7 +17,9 @@ public sealed class GameManager : Component
     public delegate void OnLevelCompleteEvent();
     public delegate void OnLevelFailEvent();
 
-    public static GameManager? instance;
+    private static readonly WorldStatic<GameManager> s_instance = new();
+
+    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public event OnLevelPlay? OnLevelTapToPlay;
     public event OnLevelCompleteEvent? OnLevelComplete;

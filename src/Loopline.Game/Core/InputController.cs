@@ -6,7 +6,8 @@ namespace Loopline.Game.Core;
 /// <summary>Turns a vertical drag into a per-frame value that scrolls the camera.</summary>
 public sealed class InputController : Component, IUpdatable
 {
-    public static InputController? instance;
+    private static readonly WorldStatic<InputController> s_instance = new();
+    public static InputController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public Vector3 prevPosition;
     public float controllSensitivity = 0.02f;

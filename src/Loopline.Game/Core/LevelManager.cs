@@ -5,7 +5,8 @@ namespace Loopline.Game.Core;
 /// <summary>Keeps the stored level counters and instantiates the level's scenery template.</summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? instance;
+    private static readonly WorldStatic<LevelManager> s_instance = new();
+    public static LevelManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public int currentLevel;
     public int maxLevel = 1;

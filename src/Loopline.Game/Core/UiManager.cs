@@ -1,13 +1,12 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
-using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Core;
 
 /// <summary>Drives the heads-up display panels, the level labels, the restart, and the touch marker at every press.</summary>
 public sealed class UiManager : Component, IUpdatable
 {
-    public static UiManager? instance;
+    private static readonly WorldStatic<UiManager> s_instance = new();
+    public static UiManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? ui_StartPanel;
     public GameObject? ui_LevelCompletePanel;
@@ -19,6 +18,15 @@ public sealed class UiManager : Component, IUpdatable
     public int sceneIndex = 1;
 
     private GameManager? _subscribed;
+
+    private static readonly WorldStatic<Action> s_touched = new();
+
+    /// <summary>Raised at every press, after the touch marker is shown; the sound manager answers with a haptic.</summary>
+    public static event Action? Touched
+    {
+        add => s_touched.Value += value;
+        remove => s_touched.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -81,6 +89,6 @@ public sealed class UiManager : Component, IUpdatable
         marker.Transform.SetParent(Transform, false);
         if (marker.GetComponent<UiRect>() is { } rect) rect.WorldPosition = pointer.Position;
         marker.SetActive(true);
-        SoundManager.instance?.PlayHaptic(HapticKind.RigidImpact);
+        s_touched.Value?.Invoke();
     }
 }

@@ -6,10 +6,16 @@ namespace Loopline.Game.Economy;
 /// <summary>The player's cash and the four price tables. The first one created stays for the whole run.</summary>
 public sealed class EconomyManagement : Component
 {
-    public static EconomyManagement? instance;
+    private static readonly WorldStatic<EconomyManagement> s_instance = new();
+    public static EconomyManagement? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Raised with each signed amount added to the cash: positive pay-outs, negative purchases.</summary>
-    public static event Action<int>? CashChanged;
+    private static readonly WorldStatic<Action<int>> s_cashChanged = new();
+    public static event Action<int>? CashChanged
+    {
+        add => s_cashChanged.Value += value;
+        remove => s_cashChanged.Value -= value;
+    }
 
     public List<Items> itemsList = new();
     public UiText? cashText;
@@ -57,7 +63,7 @@ public sealed class EconomyManagement : Component
         var sum = (long)GetPlayerCash() + amount;
         World.Prefs.SetInt("PlayerCash", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
         UpdatePlayerCashText();
-        CashChanged?.Invoke(amount);
+        s_cashChanged.Value?.Invoke(amount);
     }
 
     public void UpdatePlayerCashText() => cashText?.SetNumber(GetPlayerCash(), "$");

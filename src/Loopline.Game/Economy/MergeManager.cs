@@ -1,6 +1,7 @@
 using System.Globalization;
 using Loopline.Engine;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Economy;
 
@@ -9,16 +10,34 @@ public sealed class MergeManager : Component
 {
     private const string TopLevel = nameof(Container.ContainerLevel.Level6);
 
-    public static MergeManager? instance;
+    private static readonly WorldStatic<MergeManager> s_instance = new();
+
+    public static MergeManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Raised after each merge.</summary>
-    public static event Action? Merged;
+    private static readonly WorldStatic<Action> s_merged = new();
+    public static event Action? Merged
+    {
+        add => s_merged.Value += value;
+        remove => s_merged.Value -= value;
+    }
 
     public List<GameplayContainers> containers = new();
     public List<string> containerLevels = new();
     public int mergeAmount = 3;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Container.Joined += OnJoined;
+    }
+
+    protected override void OnDestroy() => Container.Joined -= OnJoined;
+
+    private void OnJoined(Container c)
+    {
+        if (instance == this) AddContainer(c);
+    }
 
     public void AddContainer(Container container)
     {
@@ -75,7 +94,7 @@ public sealed class MergeManager : Component
             // Closing up is a re-placement: the containers that move up pass no machine on the way.
             foreach (var c in train.containers) c.Jumped();
         }
-        Merged?.Invoke();
+        s_merged.Value?.Invoke();
     }
 
     /// <summary>The number formed by all digits of a level name ("Level3" → 3; none → 0).</summary>

@@ -8,7 +8,8 @@ namespace Loopline.Game.Economy;
 /// <summary>Shows the estimated income per second from what the containers pay per lap.</summary>
 public sealed class PerSecondCashCalculator : Component, IUpdatable
 {
-    public static PerSecondCashCalculator? instance;
+    private static readonly WorldStatic<PerSecondCashCalculator> s_instance = new();
+    public static PerSecondCashCalculator? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public UiText? cashText;
     public float time;
@@ -18,7 +19,35 @@ public sealed class PerSecondCashCalculator : Component, IUpdatable
 
     private float _shown = float.NaN;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Container.Joined += OnJoined;
+        Container.Left += OnLeft;
+        GarbageMachines.SwitchedOn += OnMachineOn;
+    }
+
+    protected override void OnDestroy()
+    {
+        Container.Joined -= OnJoined;
+        Container.Left -= OnLeft;
+        GarbageMachines.SwitchedOn -= OnMachineOn;
+    }
+
+    private void OnJoined(Container c)
+    {
+        if (instance == this) AddTotalCashInGameplay(c.powerAmount);
+    }
+
+    private void OnLeft(Container c)
+    {
+        if (instance == this) OnMerge(c.powerAmount);
+    }
+
+    private void OnMachineOn()
+    {
+        if (instance == this) numberOfGarbageMachines++;
+    }
 
     public void AddTotalCashInGameplay(int amount) => StartRoutine(AddWithDelay(amount));
 

@@ -14,7 +14,8 @@ public sealed class AssetsInGameplay
 /// <summary>Keeps the stored counts of owned containers and machines, and puts the train back at start.</summary>
 public sealed class PlayerAssetManager : Component
 {
-    public static PlayerAssetManager? instance;
+    private static readonly WorldStatic<PlayerAssetManager> s_instance = new();
+    public static PlayerAssetManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<AssetsInGameplay> assetsInGameplay = new();
     public List<string> names = new();
@@ -22,7 +23,29 @@ public sealed class PlayerAssetManager : Component
     /// <summary>Machines a new player gets, so the first run earns before anything is bought.</summary>
     public int startingMachines;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MovementManager.PartAdded += OnPartAdded;
+        PathManager.MachinesOwned += OnMachinesOwned;
+    }
+
+    protected override void OnDestroy()
+    {
+        MovementManager.PartAdded -= OnPartAdded;
+        PathManager.MachinesOwned -= OnMachinesOwned;
+    }
+
+    // A container bought or given (not one put back at start) and a machine switched on are owned from now on.
+    private void OnPartAdded(string name)
+    {
+        if (instance == this) AddAsset(name, 1);
+    }
+
+    private void OnMachinesOwned(int delta)
+    {
+        if (instance == this) AddAsset("GarbageMachine", delta);
+    }
 
     protected override void Start()
     {

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Core;
+using Loopline.Game.Track;
 
 namespace Loopline.Game.Economy;
 
 /// <summary>The floating cash label: rises, fades, and pays its amount when its animation ends.</summary>
-public sealed class PopUpText : Component, IUpdatable
+public sealed class PopUpText : Component, IUpdatable, IPayOutLabel
 {
     public int powerValue;
     public WorldText? text;

@@ -10,7 +10,12 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private const string Max = "Max";
 
     /// <summary>Every enabled purchase button re-checks itself when this is raised.</summary>
-    public static event Action? onClickButton;
+    private static readonly WorldStatic<Action> s_onClickButton = new();
+    public static event Action? onClickButton
+    {
+        add => s_onClickButton.Value += value;
+        remove => s_onClickButton.Value -= value;
+    }
 
     public UiButton? btn;
     public UiText? btn_text;
@@ -29,7 +34,7 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private string _rewardText = "";
 
     /// <summary>Raises the shared event if any button listens.</summary>
-    public static void RaiseOnClickButton() => onClickButton?.Invoke();
+    public static void RaiseOnClickButton() => s_onClickButton.Value?.Invoke();
 
     protected override void OnEnable() => onClickButton += Validations;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Scenes;
+using Loopline.Game.Core;
 using Loopline.Game.Services;
 
 namespace Loopline.Game.Economy;

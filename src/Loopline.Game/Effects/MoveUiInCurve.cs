@@ -1,6 +1,5 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Boosts;
 
 namespace Loopline.Game.Effects;
 
@@ -22,6 +21,9 @@ public sealed class MoveUiInCurve : Component, IUpdatable
     public GameObject? btnPS;
     public bool tweenComplete;
     public int btnIndexGiven;
+
+    /// <summary>Told the offer number when the icon has arrived; the boosts mark that offer as introduced.</summary>
+    public Action<int>? arrived;
 
     public void Update()
     {
@@ -53,7 +55,7 @@ public sealed class MoveUiInCurve : Component, IUpdatable
     {
         button?.SetActive(true);
         btnPS?.SetActive(true);
-        RewardVideoButton.instance?.SetPlayerPrefBtnNumber(btnIndexGiven);
+        arrived?.Invoke(btnIndexGiven);
         panelParent?.SetActive(false);
         movingObj?.SetActive(false);
         tweenComplete = true;

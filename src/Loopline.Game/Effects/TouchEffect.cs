@@ -1,6 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Effects;
 

@@ -1,19 +1,43 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Effects;
 
 /// <summary>Speed streaks behind the newest container; longer while the train runs fast.</summary>
 public sealed class TrailController : Component, IUpdatable
 {
-    public static TrailController? instance;
+    private static readonly WorldStatic<TrailController> s_instance = new();
+    public static TrailController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public Vector3 offset;
     public GameObject? target;
     public List<TrailRenderer> trails = new();
     public GameObject[] trailObjs = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Configurations.TrailWanted += OnTrailWanted;
+        Configurations.TrailsCut += OnTrailsCut;
+    }
+
+    protected override void OnDestroy()
+    {
+        Configurations.TrailWanted -= OnTrailWanted;
+        Configurations.TrailsCut -= OnTrailsCut;
+    }
+
+    // The run speed asks the registered trail only.
+    private void OnTrailWanted(float time)
+    {
+        if (instance == this) ControlTrails(time);
+    }
+
+    private void OnTrailsCut()
+    {
+        if (instance == this) ImmediateDeactivateRrails();
+    }
 
     public void Update()
     {

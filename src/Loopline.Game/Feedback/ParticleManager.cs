@@ -12,7 +12,8 @@ public sealed record Particles
 /// <summary>Named particle effects, played where they stand or spawned as a short-lived copy somewhere else.</summary>
 public sealed class ParticleManager : Component
 {
-    public static ParticleManager? instance;
+    private static readonly WorldStatic<ParticleManager> s_instance = new();
+    public static ParticleManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public Particles[] particleContainer = [];
     public ParticleSystem? selectedParticle;

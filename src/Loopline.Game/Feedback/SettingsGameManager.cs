@@ -1,5 +1,5 @@
 using Loopline.Engine;
-using Loopline.Game.Scenes;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Feedback;
 

@@ -13,7 +13,8 @@ public sealed class Sounds
 /// <summary>Plays named effects, mutes the music and triggers haptics, each behind its own switch.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    private static readonly WorldStatic<SoundManager> s_instance = new();
+    public static SoundManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public AudioSource? BGAudioSource;
     public AudioSource? SFXAudioSource;
@@ -24,7 +25,16 @@ public sealed class SoundManager : Component
 
     private GameManager? _subscribed;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        UiManager.Touched += OnTouched;
+    }
+
+    private void OnTouched()
+    {
+        if (instance == this) PlayHaptic(HapticKind.RigidImpact);
+    }
 
     protected override void Start()
     {
@@ -40,6 +50,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
+        UiManager.Touched -= OnTouched;
         if (_subscribed != null) _subscribed.OnLevelComplete -= OnLevelComplete;
     }
 

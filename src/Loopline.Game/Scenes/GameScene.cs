@@ -6,6 +6,7 @@ using Loopline.Game.Economy;
 using Loopline.Game.Effects;
 using Loopline.Game.Feedback;
 using Loopline.Game.Track;
+using Loopline.Game.Boosts;
 
 namespace Loopline.Game.Scenes;
 
@@ -22,6 +23,7 @@ public static class GameScene
         ProgressReset.ClearIfAsked(w);
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
+        var purchases = PurchaseHud.Build(w, hud);
         var boostHud = BoostHud.Build(w, hud);
 
         // Each completed level adds a ring on top of the tower (the counter is read here: the tower is built now).
@@ -76,8 +78,8 @@ public static class GameScene
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
-        AttachHudBehaviour(w, hud, content);
-        BoostScene.Attach(w, hud, boostHud);
+        AttachHudBehaviour(w, hud, purchases, content);
+        BoostScene.Attach(w, purchases, boostHud);
     }
 
     private static void BuildSound(World w)
@@ -159,7 +161,7 @@ public static class GameScene
         return camera.AddComponent(new CameraScript { camTarget = wide, stepMove = cam.StepMove, Enabled = false });
     }
 
-    private static void AttachHudBehaviour(World w, Hud hud, GameContent content)
+    private static void AttachHudBehaviour(World w, Hud hud, List<PurchaseButtonParts> purchases, GameContent content)
     {
         hud.Canvas.AddComponent(new UiManager
         {
@@ -182,7 +184,7 @@ public static class GameScene
         }
         w.CreateObject("Player").AddComponent<Player>();
 
-        foreach (var p in hud.Purchases)
+        foreach (var p in purchases)
         {
             var button = p.Root.AddComponent(new PurchaseButton
             {
@@ -201,9 +203,12 @@ public static class GameScene
         }
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
         StatsHud.Build(w, hud);
-        SettingsHud.Build(w, hud);
-        OnboardingHud.Build(w, hud);
-        PanelKeys.Attach(w, hud);
+        var settings = SettingsHud.Build(w, hud);
+        ProgressReset.Build(w, settings.settingsPanel!.Transform, hud.Canvas.Transform, Index);
+        var add = purchases.First(p => p.Type == PurchaseType.Truck);
+        OnboardingHud.Build(w, hud, add.Root.GetComponent<UiRect>()!, add.Button);
+        PanelKeys.Attach(w, [.. purchases.OrderBy(p => p.Root.GetComponent<UiRect>()!.LocalRect.X).Select(p => p.Button)], hud.InGame,
+            w.FindFirst<CreativesHand>(includeInactive: true)?.GameObject);
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Services;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Scenes;
 

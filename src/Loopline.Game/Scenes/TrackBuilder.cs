@@ -3,6 +3,8 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Content;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
+using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Scenes;
 

@@ -10,7 +10,12 @@ namespace Loopline.Game.Services;
 public sealed class DebugKeys : Component, IUpdatable
 {
     /// <summary>Raised by the I key; the boost offers mark themselves introduced.</summary>
-    public static event Action? IntroduceAllOffers;
+    private static readonly WorldStatic<Action> s_introduceAllOffers = new();
+    public static event Action? IntroduceAllOffers
+    {
+        add => s_introduceAllOffers.Value += value;
+        remove => s_introduceAllOffers.Value -= value;
+    }
 
     public void Update()
     {
@@ -29,7 +34,7 @@ public sealed class DebugKeys : Component, IUpdatable
         }
         if (keys.WentDown("C") && GameManager.HasLive) GameManager.instance!.OnCompleteLevel(1);
         if (keys.WentDown("F") && GameManager.HasLive) GameManager.instance!.OnFailLevel(1);
-        if (keys.WentDown("I")) IntroduceAllOffers?.Invoke();
+        if (keys.WentDown("I")) s_introduceAllOffers.Value?.Invoke();
     }
 
     private void Log(string line)

@@ -6,18 +6,18 @@ namespace Loopline.Game.Services;
 /// <summary>Starts analytics and attribution, and offers the level progression events.</summary>
 public sealed class OV_AnalyticsManager : Component
 {
-    private static OV_AnalyticsManager? s_agent;
+    private static readonly WorldStatic<OV_AnalyticsManager> s_agent = new();
 
     /// <summary>The registered wrapper, or none before the first use of <see cref="GetAgent"/>.</summary>
-    public static OV_AnalyticsManager? Agent => ServiceAgent.Live(s_agent);
+    public static OV_AnalyticsManager? Agent => ServiceAgent.Live(s_agent.Value);
 
     /// <summary>Finds or creates (kept across scene loads) the wrapper in <paramref name="world"/>.</summary>
     public static OV_AnalyticsManager GetAgent(World world)
     {
-        return ServiceAgent.Get(world, ref s_agent, "OV_AnalyticsManager");
+        return ServiceAgent.Get(world, s_agent, "OV_AnalyticsManager");
     }
 
-    protected override void Awake() => ServiceAgent.Register(this, ref s_agent);
+    protected override void Awake() => ServiceAgent.Register(this, s_agent);
 
     public void InIt()
     {

@@ -29,7 +29,7 @@ public sealed class OrvaniSdkManager : Component
 
     public const int GameSceneIndex = 1;
 
-    private static OrvaniSdkManager? s_agent;
+    private static readonly WorldStatic<OrvaniSdkManager> s_agent = new();
     private IAdMediationSdk? _ads;
     private bool _gameSceneRequested;
     private bool _analyticsStarted;
@@ -41,18 +41,22 @@ public sealed class OrvaniSdkManager : Component
     /// <summary>Real seconds the splash waits for the ad network's report before the game opens without videos.</summary>
     public float initTimeoutSeconds = 5f;
 
-    public static GameIDs gameids = new();
-    public static IDs? myGameIds = new();
+    private static readonly WorldStatic<GameIDs> s_gameids = new();
+    private static readonly WorldStatic<IDs> s_myGameIds = new();
+
+    // Until the facade has read the file: no records, and no record for this platform.
+    public static GameIDs gameids { get => s_gameids.Value ?? new GameIDs(); set => s_gameids.Value = value; }
+    public static IDs? myGameIds { get => s_myGameIds.Value; set => s_myGameIds.Value = value; }
 
     /// <summary>The registered facade; none until the first scene's facade exists.</summary>
-    public static OrvaniSdkManager? Agent => ServiceAgent.Live(s_agent);
+    public static OrvaniSdkManager? Agent => ServiceAgent.Live(s_agent.Value);
 
     /// <summary>Whether the services write their ":* " lines.</summary>
     public static bool LogsOn => Agent?.enableLogs ?? false;
 
     protected override void Awake()
     {
-        if (!ServiceAgent.Register(this, ref s_agent)) return;
+        if (!ServiceAgent.Register(this, s_agent)) return;
         // A new run starts from no configuration until the file has been read.
         gameids = new GameIDs();
         myGameIds = new IDs();

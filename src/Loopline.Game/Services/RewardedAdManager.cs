@@ -6,7 +6,7 @@ namespace Loopline.Game.Services;
 /// <summary>Keeps a rewarded video loaded, shows it on request and reports the outcome through two callbacks.</summary>
 public sealed class RewardedAdManager : Component
 {
-    private static RewardedAdManager? s_agent;
+    private static readonly WorldStatic<RewardedAdManager> s_agent = new();
     private bool _subscribed;
 
     public int retryAttempt;
@@ -14,15 +14,15 @@ public sealed class RewardedAdManager : Component
     public OrvaniSdkManager.CallBack? noAdCallBack;
 
     /// <summary>The registered manager; made (and kept across scene loads) on first use. Needs a world.</summary>
-    public static RewardedAdManager? Agent => ServiceAgent.Live(s_agent);
+    public static RewardedAdManager? Agent => ServiceAgent.Live(s_agent.Value);
 
     /// <summary>Finds or creates the manager in <paramref name="world"/>.</summary>
     public static RewardedAdManager GetAgent(World world)
     {
-        return ServiceAgent.Get(world, ref s_agent, "RewardedAdManager");
+        return ServiceAgent.Get(world, s_agent, "RewardedAdManager");
     }
 
-    protected override void Awake() => ServiceAgent.Register(this, ref s_agent);
+    protected override void Awake() => ServiceAgent.Register(this, s_agent);
 
     private IAdMediationSdk? Sdk => World.Services.Ads;
     private static string AdUnit => OrvaniSdkManager.myGameIds?.rewardedVideoAdId ?? "";

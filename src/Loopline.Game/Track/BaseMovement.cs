@@ -5,7 +5,8 @@ namespace Loopline.Game.Track;
 /// <summary>The tower's core under the tracks; it rises a step with each track.</summary>
 public sealed class BaseMovement : Component
 {
-    public static BaseMovement? instance;
+    private static readonly WorldStatic<BaseMovement> s_instance = new();
+    public static BaseMovement? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public float yPos;
 

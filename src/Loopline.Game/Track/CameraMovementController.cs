@@ -7,7 +7,8 @@ namespace Loopline.Game.Track;
 /// <summary>Scrolls the camera target up and down with the drag, within fixed heights.</summary>
 public sealed class CameraMovementController : Component, IUpdatable
 {
-    public static CameraMovementController? instance;
+    private static readonly WorldStatic<CameraMovementController> s_instance = new();
+    public static CameraMovementController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? cameraTarget;
     public float minY;

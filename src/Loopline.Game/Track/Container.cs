@@ -1,7 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 using Loopline.Game.Effects;
 using Loopline.Game.Feedback;
 
@@ -27,6 +26,23 @@ public sealed class Container : Component, ITriggerEnterHandler
     public ContainerLevel containerLevel;
     public Gradient color = Gradient.Solid(Color.White);
 
+    private static readonly WorldStatic<Action<Container>> s_joined = new();
+
+    /// <summary>A container joined the train (was switched on); merging and the income count it.</summary>
+    public static event Action<Container>? Joined
+    {
+        add => s_joined.Value += value;
+        remove => s_joined.Value -= value;
+    }
+    private static readonly WorldStatic<Action<Container>> s_left = new();
+
+    /// <summary>A container left the train (was switched off).</summary>
+    public static event Action<Container>? Left
+    {
+        add => s_left.Value += value;
+        remove => s_left.Value -= value;
+    }
+
     /// <summary>The pop-up colour of a level.</summary>
     public static string ColourOf(ContainerLevel level) => LevelColours[(int)level];
 
@@ -46,16 +62,15 @@ public sealed class Container : Component, ITriggerEnterHandler
     {
         // Fetched from the pool: wherever it was left, its first placement is a jump.
         _sweep.Reset();
-        MergeManager.instance?.AddContainer(this);
+        s_joined.Value?.Invoke(this);
         TrailController.instance?.SetTrailPosition(GameObject, color);
-        PerSecondCashCalculator.instance?.AddTotalCashInGameplay(powerAmount);
         if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame++;
     }
 
     protected override void OnDisable()
     {
         MovementManager.instance?.RemoveContainerFromList(this);
-        PerSecondCashCalculator.instance?.OnMerge(powerAmount);
+        s_left.Value?.Invoke(this);
         if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame--;
     }
 
@@ -66,7 +81,7 @@ public sealed class Container : Component, ITriggerEnterHandler
         if (popup == null) return;
         popup.Transform.Position = Transform.Position + new Vector3(0, 2, -3);
         popup.SetActive(true);
-        popup.GetComponent<PopUpText>()?.SetText(powerAmount, ColourOf(containerLevel));
+        popup.GetComponent<IPayOutLabel>()?.SetText(powerAmount, ColourOf(containerLevel));
         // The train already runs behind the start panel; it stays quiet until the player has tapped to play.
         if (GameManager.instance is { gameState: GameManager.GameStates.Loading }) return;
         SoundManager.instance?.PlaySFXSound("points");

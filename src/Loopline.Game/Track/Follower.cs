@@ -1,7 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 
 namespace Loopline.Game.Track;
 
@@ -48,6 +47,6 @@ public sealed class Follower : Component, IUpdatable, ITriggerEnterHandler
         if (popup == null) return;
         popup.Transform.Position = Transform.Position + new Vector3(0, 2, 0);
         popup.SetActive(true);
-        popup.GetComponent<PopUpText>()?.SetText(powerAmount, "#FFF600");
+        popup.GetComponent<IPayOutLabel>()?.SetText(powerAmount, "#FFF600");
     }
 }

@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 
 namespace Loopline.Game.Track;
 
@@ -9,10 +8,19 @@ public sealed class GarbageMachines : Component, ITriggerEnterHandler
     public ParticleSystem? garbageParticle;
     public GameObject? lockIcon;
 
+    private static readonly WorldStatic<Action> s_switchedOn = new();
+
+    /// <summary>A machine was switched on for the first time; the income counts it.</summary>
+    public static event Action? SwitchedOn
+    {
+        add => s_switchedOn.Value += value;
+        remove => s_switchedOn.Value -= value;
+    }
+
     // Awake runs when the machine is first switched on.
     protected override void Awake()
     {
-        if (PerSecondCashCalculator.instance != null) PerSecondCashCalculator.instance.numberOfGarbageMachines++;
+        s_switchedOn.Value?.Invoke();
         lockIcon?.SetActive(false);
     }
 

@@ -1,16 +1,22 @@
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Effects;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Track;
 
 /// <summary>Owns the row of containers behind the head: adds, drops, moves and re-spaces them.</summary>
 public sealed class MovementManager : Component, IUpdatable
 {
-    public static MovementManager? instance;
+    private static readonly WorldStatic<MovementManager> s_instance = new();
+    public static MovementManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Raised with the pool name of each container that joins the train: bought, given or made by a merge.</summary>
-    public static event Action<string>? PartAdded;
+    private static readonly WorldStatic<Action<string>> s_partAdded = new();
+    public static event Action<string>? PartAdded
+    {
+        add => s_partAdded.Value += value;
+        remove => s_partAdded.Value -= value;
+    }
 
     public List<Container> containers = new();
     public Follower? follower;
@@ -25,10 +31,9 @@ public sealed class MovementManager : Component, IUpdatable
         var c = Fetch(name);
         if (c == null || follower == null) return;
         c.GameObject.SetActive(true);
-        PlayerAssetManager.instance?.AddAsset(name, 1);
         c.Transform.SetParent(follower.Transform);
         tweener?.TweenAllParts(0f);
-        PartAdded?.Invoke(name);
+        s_partAdded.Value?.Invoke(name);
     }
 
     public void AddPreMovingPart(string name)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Feedback;
 
 namespace Loopline.Game.Track;
@@ -8,7 +7,8 @@ namespace Loopline.Game.Track;
 /// <summary>Owns the tracks and the machines along them; places anything on the active track by distance.</summary>
 public sealed class PathManager : Component
 {
-    public static PathManager? instance;
+    private static readonly WorldStatic<PathManager> s_instance = new();
+    public static PathManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<TrackPath> path = new();
     public List<GameObject> pathShape = new();
@@ -22,7 +22,21 @@ public sealed class PathManager : Component
     public CameraScript? cameraScript;
 
     /// <summary>Raised after a track has been laid (a scene hook for effects).</summary>
-    public static event Action? TrackLaid;
+    private static readonly WorldStatic<Action> s_trackLaid = new();
+    public static event Action? TrackLaid
+    {
+        add => s_trackLaid.Value += value;
+        remove => s_trackLaid.Value -= value;
+    }
+
+    private static readonly WorldStatic<Action<int>> s_machinesOwned = new();
+
+    /// <summary>The owned machines changed by this many; the assets store them.</summary>
+    public static event Action<int>? MachinesOwned
+    {
+        add => s_machinesOwned.Value += value;
+        remove => s_machinesOwned.Value -= value;
+    }
 
     /// <summary>Height between the tower's rings: the base rises this much with each track.</summary>
     public float lineSpacing = 2.85f;
@@ -64,7 +78,7 @@ public sealed class PathManager : Component
         BaseMovement.instance?.MoveBase(pathIndex * lineSpacing);
         pathIndex++;
         if (pathIndex == 4 && cameraScript != null) cameraScript.Enabled = true;
-        TrackLaid?.Invoke();
+        s_trackLaid.Value?.Invoke();
     }
 
     public void MoveAlongPath(GameObject obj, float distance, Vector3 offset)
@@ -105,7 +119,7 @@ public sealed class PathManager : Component
         if (k >= garbageMachines.Count) return;
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
-        PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
+        s_machinesOwned.Value?.Invoke(k + 1 - stored);
         if (playSound) SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 

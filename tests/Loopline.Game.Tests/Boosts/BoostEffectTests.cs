@@ -2,6 +2,7 @@ using Loopline.Engine;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
 using Loopline.Game.Track;
+using Loopline.Game.Scenes;
 
 namespace Loopline.Game.Tests.Boosts;
 

@@ -4,7 +4,6 @@ using Loopline.Engine;
 using Loopline.Game.Boosts;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
-using Loopline.Game.Economy;
 using Loopline.Game.Track;
 using Loopline.Game.Scenes;
 using Loopline.Game.Services;
@@ -31,7 +30,6 @@ public sealed class VideoPauseTests : IDisposable
     /// <summary>The whole start as a desktop run has it: services scene, the local network with a good key, then the game.</summary>
     public VideoPauseTests()
     {
-        GameWorld.Reset();
         var prefs = new MemoryPreferenceStore();
         foreach (var key in BoostGame.Keys) prefs.SetInt(key, 1);
         _world = new World(prefs);

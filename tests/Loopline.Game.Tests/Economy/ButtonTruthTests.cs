@@ -2,7 +2,6 @@ using Loopline.Engine;
 using Loopline.Game.Boosts;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
-using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
 using Loopline.Game.Track;
 

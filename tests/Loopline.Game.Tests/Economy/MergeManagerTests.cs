@@ -1,4 +1,3 @@
-using Loopline.Game.Economy;
 using Loopline.Game.Tests.Support;
 using Loopline.Game.Track;
 

@@ -101,7 +101,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void TheLastSeenTimeIsWrittenEveryFewSecondsNotEveryFrame()
     {
-        var counting = new Feedback.CountingStore(new MemoryPreferenceStore());
+        var counting = new CountingStore(new MemoryPreferenceStore());
         using var g = new GameFixture(counting);
         var clock = new ManualWallClock(Now);
         g.World.WallClock = clock;

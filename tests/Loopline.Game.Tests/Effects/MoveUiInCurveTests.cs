@@ -31,6 +31,7 @@ public sealed class MoveUiInCurveTests : IDisposable
             p2 = _s.World.CreateObject("P2", new Vector3(4, 8, 2)),
             p3 = _s.World.CreateObject("P3", new Vector3(10, 2, 7)),
             movingObj = _icon, speedDivision = 1f, button = _button, panelParent = _panel, btnPS = _burst, btnIndexGiven = 2,
+            arrived = n => RewardVideoButton.instance?.SetPlayerPrefBtnNumber(n),
         });
         _s.World.Step(Frame);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Feedback;
-using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
 
 namespace Loopline.Game.Tests.Feedback;

@@ -2,6 +2,7 @@ using Loopline.Engine;
 using Loopline.Game.Economy;
 using Loopline.Game.Tests.Support;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests.Scenes;
 

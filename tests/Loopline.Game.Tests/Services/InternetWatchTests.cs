@@ -16,7 +16,6 @@ public sealed class InternetWatchTests : IDisposable
 
     public InternetWatchTests()
     {
-        GameWorld.Reset();
         _world = new World();
         _world.Services.Network = _network;
         _world.Resources.AddTemplate(NoInternetOverlay.Template());

@@ -18,7 +18,6 @@ public sealed class ServicesWorld : IDisposable
 
     public ServicesWorld(string? gameIds = AndroidIds, bool logs = false, bool ads = true, Action<World>? gameScene = null)
     {
-        GameWorld.Reset();
         World = new World();
         Sdk = new FakeAdSdk(() => World.Time.Time);
         World.Services.Settings.EnableLogs = logs;

@@ -13,7 +13,6 @@ public class StartupScenarioTests
     [InlineData(true)]
     public void The_real_start_waits_for_the_ad_network_then_opens_the_game_once(bool logs)
     {
-        GameWorld.Reset();
         using var world = new World();
         var sdk = new FakeAdSdk(() => world.Time.Time);
         world.Services.Ads = sdk;

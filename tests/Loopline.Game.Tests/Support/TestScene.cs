@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
-using Loopline.Game.Economy;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests.Support;
 
@@ -12,7 +12,6 @@ public sealed class TestScene : IDisposable
 
     public TestScene(IPreferenceStore? prefs = null)
     {
-        GameWorld.Reset();
         World = new World(prefs ?? new MemoryPreferenceStore());
     }
 

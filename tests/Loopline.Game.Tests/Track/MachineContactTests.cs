@@ -5,6 +5,7 @@ using Loopline.Game.Feedback;
 using Loopline.Game.Scenes;
 using Loopline.Game.Tests.Support;
 using Loopline.Game.Track;
+using Loopline.Game.Core;
 
 namespace Loopline.Game.Tests.Track;
 

@@ -4,7 +4,6 @@ using Loopline.Tools.Simulate;
 namespace Loopline.Tools.Tests;
 
 /// <summary>The shipped balance, played by the scripted players: the pacing a player should feel.</summary>
-[Collection(GameSingletons.Name)]
 public class ShippedPacingTests
 {
     private const int Seed = 1;

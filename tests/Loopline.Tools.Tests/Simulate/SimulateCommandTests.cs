@@ -4,7 +4,6 @@ using Loopline.Tools.Simulate;
 
 namespace Loopline.Tools.Tests;
 
-[Collection(GameSingletons.Name)]
 public class SimulateCommandTests
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

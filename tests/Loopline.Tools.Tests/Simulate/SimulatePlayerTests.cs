@@ -7,7 +7,6 @@ using Loopline.Tools.Simulate;
 
 namespace Loopline.Tools.Tests;
 
-[Collection(GameSingletons.Name)]
 public class SimulatePlayerTests
 {
     private const int Seed = 11;

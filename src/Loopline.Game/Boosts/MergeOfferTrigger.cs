@@ -1,0 +1,27 @@
+using Loopline.Engine;
+using Loopline.Game.Economy;
+
+namespace Loopline.Game.Boosts;
+
+/// <summary>
+/// The merge offer has no schedule: it comes up once, the first time a merge is possible after the
+/// other five offers are introduced, when no other offer panel is open and no timed boost runs.
+/// </summary>
+public sealed class MergeOfferTrigger : Component, IUpdatable
+{
+    private const int MergeOffer = 5;
+
+    private bool _done;
+
+    public void Update()
+    {
+        if (_done) return;
+        var boosts = RewardVideoButton.instance;
+        var merge = MergeManager.instance;
+        if (boosts == null || merge == null || merge.MergeValidation() == 0 || !boosts.MayOfferNow) return;
+        for (var i = 0; i < MergeOffer; i++)
+            if (World.Prefs.GetInt(boosts.ReturnBtnString(i)) != 1) return;
+        _done = true;
+        boosts.ActivatingPanel(MergeOffer);
+    }
+}
