@@ -123,6 +123,8 @@ public static class DesktopHost
     {
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
+        if (options.FrameTimesPath != null)
+            Console.Error.WriteLine($"{LaunchParser.Program}: --frame-times needs a window; ignored with --headless");
         var stop = false;
         ConsoleCancelEventHandler cancel = (_, e) =>
         {
@@ -162,6 +164,7 @@ public static class DesktopHost
         var gui = new GuiInput();
         var minimised = false;
         var shotFailed = false;
+        var times = options.FrameTimesPath == null ? null : new FrameTimes();
 
         try
         {
@@ -172,6 +175,7 @@ public static class DesktopHost
             var last = 0.0;
             var next = 0.0;
             long frame = 0;
+            var workMs = 0.0;
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
             var closing = false;
@@ -179,6 +183,7 @@ public static class DesktopHost
             {
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = (float)(frame == 0 ? period : now - last);
+                if (frame > 0) times?.Add((now - last) * 1000.0, workMs);
                 last = now;
 
                 if (Raylib.IsWindowMinimized() != minimised)
@@ -190,15 +195,18 @@ public static class DesktopHost
                     gui.Clear();
                 }
 
+                var layout = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.Ui.Size = layout.HudUnits;
+                var viewport = layout.Hud;
                 world.Step(dt);
                 frame++;
                 var lastFrame = options.Frames is { } n && frame >= n;
 
-                var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!minimised)
-                    shotFailed = !view.Draw(world, viewport, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
+                    shotFailed = !view.Draw(world, layout, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
                 else
                     Raylib.PollInputEvents();
+                workMs = (clock.Elapsed.TotalSeconds - now) * 1000.0;
                 closing |= Raylib.WindowShouldClose();
                 input.Sample(world, viewport);
                 gui.Sample(viewport, clock.Elapsed.TotalSeconds);
@@ -228,6 +236,11 @@ public static class DesktopHost
         }
         finally
         {
+            if (times != null && options.FrameTimesPath != null && times.Count > 0)
+            {
+                log(times.Summary());
+                times.Write(options.FrameTimesPath, log);
+            }
             window.Save();
             // Disposing the world closes the preference store.
             world.Dispose();

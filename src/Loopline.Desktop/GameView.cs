@@ -6,8 +6,9 @@ using Color = Raylib_cs.Color;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// Draws one frame: texture cameras first, then the main camera, the interface and the immediate-mode
-/// window into the letterboxed view, then the view into the window between dark bars.
+/// Draws one frame: texture cameras first, the interface and the immediate-mode window into the
+/// interface column's own target, then the main camera's scene straight into the whole (multisampled)
+/// window and the interface column over it.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
@@ -32,7 +33,7 @@ internal sealed class GameView : IDisposable
     public ViewShake Shake { get; } = new();
 
     /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
-    public bool Draw(World world, Rectangle viewport, float dt, GuiInput gui, string? screenshot, Action<string> log)
+    public bool Draw(World world, ViewLayout layout, float dt, GuiInput gui, string? screenshot, Action<string> log)
     {
         _targets.NextFrame();
         _textureCameras.Clear();
@@ -45,25 +46,32 @@ internal sealed class GameView : IDisposable
             EndTarget();
         }
 
-        var view = _targets.Screen((int)viewport.Width, (int)viewport.Height);
-        BeginTarget(view);
-        if (_scene.FindMainCamera(world) is { } main)
-            _scene.Render(world, main, view.Texture.Width, view.Texture.Height, _fonts, _painters);
-        else
-            Raylib.ClearBackground(s_bars);
-        _ui.Draw(world, view.Texture.Width, view.Texture.Height);
-        _gui.Draw(world, gui, view.Texture.Width, view.Texture.Height);
+        // The interface keeps a see-through background, so its target holds premultiplied colour.
+        var hud = _targets.Screen((int)layout.Hud.Width, (int)layout.Hud.Height);
+        BeginTarget(hud);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        _ui.Draw(world, hud.Texture.Width, hud.Texture.Height);
+        _gui.Draw(world, gui, hud.Texture.Width, hud.Texture.Height);
         EndTarget();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(s_bars);
-        var dest = viewport;
-        dest.Position += Shake.Next(dt, viewport.Height);
-        // The view is opaque: copy it as it is, whatever alpha its pixels were left with.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
+        var width = (int)layout.Window.Width;
+        var height = (int)layout.Window.Height;
+        var shake = Shake.Next(dt, layout.Hud.Height);
+        // The shake moves the whole picture: the scene by its viewport (y up in GL), the column by where it lands.
+        Rlgl.Viewport((int)MathF.Round(shake.X), -(int)MathF.Round(shake.Y), width, height);
+        if (_scene.FindMainCamera(world) is { } main)
+            _scene.Render(world, main, width, height, _fonts, _painters);
+        else
+            Raylib.ClearBackground(s_bars);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.Viewport(0, 0, width, height);
+
+        var dest = layout.Hud;
+        dest.Position += shake;
+        UseTargetBlend(premultiplied: true);
+        Raylib.DrawTexturePro(hud.Texture, new Rectangle(0, 0, hud.Texture.Width, -hud.Texture.Height), dest, default, 0f, Color.White);
+        Raylib.EndBlendMode();
         var ok = screenshot == null || Screenshot(screenshot, log);
         Raylib.EndDrawing(); // swaps and polls input
         return ok;

@@ -42,6 +42,8 @@ public static class LaunchParser
             static (o, v) => Settings.TryParseAdFill(v, out var fill) && Set(() => o.AdFill = fill)),
         new("--script", "NAME", "buy-fast", "let a scripted player play: buy-fast taps to play and keeps buying and merging",
             static (o, v) => v == "buy-fast" && Set(() => o.Script = v)),
+        new("--frame-times", "PATH", "a file path", "write every frame's time in the window to this CSV file, with the median, 95th and 99th percentiles",
+            static (o, v) => v.Length > 0 && Set(() => o.FrameTimesPath = v)),
         new("--help", null, null, "print this help", static (o, _) => Set(() => o.ShowHelp = true)),
     ];
 

@@ -4,7 +4,7 @@ using EngineTexture = Loopline.Engine.RenderTexture;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// The off-screen images: the letterboxed view (remade when its size changes) and one per engine render
+/// The off-screen images: the interface column (remade when its size changes) and one per engine render
 /// texture, let go once neither drawn nor shown for a while (scenes that are reloaded make new ones).
 /// </summary>
 internal sealed class RenderTargets : IDisposable
@@ -16,7 +16,7 @@ internal sealed class RenderTargets : IDisposable
     private RenderTexture2D _screen;
     private long _frame;
 
-    /// <summary>The target the game view renders into, exactly <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>The target the interface renders into, exactly <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public RenderTexture2D Screen(int width, int height)
     {
         if (_screen.Id != 0 && _screen.Texture.Width == width && _screen.Texture.Height == height) return _screen;

@@ -144,11 +144,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c.IsActiveAndEnabled && c.TargetTexture != null) into.Add(c);
     }
 
-    public static Camera3D ToRaylib(Camera camera)
+    /// <summary>The camera for a target of <paramref name="aspect"/> (width / height).</summary>
+    public static Camera3D ToRaylib(Camera camera, float aspect = 1f)
     {
         var t = camera.Transform;
         var pos = t.Position;
-        return new Camera3D(ToRaylib(pos), ToRaylib(pos + t.Forward), ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        return new Camera3D(ToRaylib(pos), ToRaylib(pos + t.Forward), ToRaylib(t.Up), FieldOfView(camera.FieldOfView, aspect), CameraProjection.Perspective);
+    }
+
+    /// <summary>
+    /// The vertical field of view to draw with: the camera's own in any window at least as wide as 9:16
+    /// (wider windows see more to the sides), widened in narrower ones so they still see what a 9:16 one does across.
+    /// </summary>
+    public static float FieldOfView(float fieldOfView, float aspect)
+    {
+        const float portrait = 9f / 16f;
+        if (aspect >= portrait || aspect <= 0f) return fieldOfView;
+        var half = MathF.Tan(fieldOfView * MathF.PI / 360f) * portrait / aspect;
+        return MathF.Min(MathF.Atan(half) * 360f / MathF.PI, 120f);
     }
 
     /// <summary>Clears and draws the 3D scene, then the camera-facing sprites and texts, into the bound target of <paramref name="width"/> × <paramref name="height"/>.</summary>
@@ -157,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRaylib(bg));
-        var cam = ToRaylib(camera);
+        var cam = ToRaylib(camera, width / (float)Math.Max(height, 1));
         Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
         Raylib.BeginMode3D(cam);
 
@@ -388,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _overlay.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         // Pixels per world unit at depth 1.
-        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var focal = height / (2f * MathF.Tan(cam.FovY * MathF.PI / 360f));
         var near = Math.Max(camera.Near, 0.01f);
         foreach (var (depth, item) in _overlay)
         {
