@@ -28,8 +28,7 @@ internal sealed class DesktopWindow
     public static DesktopWindow Open(string dataDir, int width, int height, Action<string> report)
     {
         // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
-        // Four samples a pixel smooth the rails and arches; the scene is drawn straight into the window for them.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (Environment.GetEnvironmentVariable("L3D_NOAA") == null ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Loopline");
         // Esc belongs to the game; closing the window is the only way out.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -7,8 +7,8 @@ namespace Loopline.Desktop;
 
 /// <summary>
 /// Draws one frame: texture cameras first, the interface and the immediate-mode window into the
-/// interface column's own target, then the main camera's scene straight into the whole (multisampled)
-/// window and the interface column over it.
+/// interface column's own target, the main camera's scene into one the window's size; then the scene
+/// smoothed onto the window and the interface column over it.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class GameView : IDisposable
     private readonly RenderTargets _targets = new();
     private readonly UiRenderer _ui;
     private readonly GuiPainter _gui;
+    private readonly Fxaa _fxaa = new();
     private readonly List<Camera> _textureCameras = new();
 
     public GameView(SpritePainters painters, Action<string> log)
@@ -54,18 +55,24 @@ internal sealed class GameView : IDisposable
         _gui.Draw(world, gui, hud.Texture.Width, hud.Texture.Height);
         EndTarget();
 
-        Raylib.BeginDrawing();
-        var width = (int)layout.Window.Width;
-        var height = (int)layout.Window.Height;
-        var shake = Shake.Next(dt, layout.Hud.Height);
-        // The shake moves the whole picture: the scene by its viewport (y up in GL), the column by where it lands.
-        Rlgl.Viewport((int)MathF.Round(shake.X), -(int)MathF.Round(shake.Y), width, height);
+        var scene = _targets.Scene((int)layout.Window.Width, (int)layout.Window.Height);
+        BeginTarget(scene);
         if (_scene.FindMainCamera(world) is { } main)
-            _scene.Render(world, main, width, height, _fonts, _painters);
+            _scene.Render(world, main, scene.Texture.Width, scene.Texture.Height, _fonts, _painters);
         else
             Raylib.ClearBackground(s_bars);
+        EndTarget();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(s_bars);
+        var shake = Shake.Next(dt, layout.Hud.Height);
+        var whole = layout.Window;
+        whole.Position += shake;
+        // The scene is opaque: copy it as it is, whatever alpha its pixels were left with.
+        Rlgl.DisableColorBlend();
+        _fxaa.Draw(scene.Texture, whole);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableColorBlend();
 
         var dest = layout.Hud;
         dest.Position += shake;
@@ -127,6 +134,7 @@ internal sealed class GameView : IDisposable
     public void Dispose()
     {
         _targets.Dispose();
+        _fxaa.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
     }

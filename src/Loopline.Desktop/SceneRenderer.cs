@@ -77,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly List<BlobShadow> _shadows = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<Camera> _cameras = new();
@@ -190,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
+        DrawShadows(world, mask);
         foreach (var t in _transparent) DrawMesh(t.Mesh, t.Model, t.Color);
         // Sparks glow rather than shade.
         SetEmissive(0.65f);
@@ -375,6 +377,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.End();
         }
+    }
+
+    private const int ShadowSegments = 20;
+
+    // Every shadow in one batch: a darker core ring and a rim that fades to nothing, drawn over the
+    // ground and track without writing depth.
+    private void DrawShadows(World world, int mask)
+    {
+        _shadows.Clear();
+        world.FindAll(_shadows);
+        foreach (var b in _shadows)
+        {
+            if (!Visible(b, mask) || b.Strength <= 0f) continue;
+            var t = b.Transform;
+            var rot = t.Rotation;
+            var centre = t.Position + Vector3.Transform(b.Offset * t.LossyScale, rot);
+            var ax = Vector3.Transform(Vector3.UnitX, rot) * b.Radius.X;
+            var az = Vector3.Transform(Vector3.UnitZ, rot) * b.Radius.Y;
+            if (b.GroundY is { } ground)
+            {
+                // Flat on the ground, whatever the object's tilt.
+                centre.Y = ground;
+                ax = Vector3.UnitX * b.Radius.X;
+                az = Vector3.UnitZ * b.Radius.Y;
+            }
+            var core = new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(b.Strength * 255f, 0f, 255f));
+            var mid = core with { A = (byte)(core.A * 0.7f) };
+            var rim = core with { A = 0 };
+            Rlgl.CheckRenderBatchLimit(ShadowSegments * 9);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < ShadowSegments; i++)
+            {
+                var a0 = i * MathF.Tau / ShadowSegments;
+                var a1 = (i + 1) * MathF.Tau / ShadowSegments;
+                var d0 = ax * MathF.Cos(a0) + az * MathF.Sin(a0);
+                var d1 = ax * MathF.Cos(a1) + az * MathF.Sin(a1);
+                var c = ToRaylib(centre);
+                var i0 = ToRaylib(centre + d0 * 0.55f);
+                var i1 = ToRaylib(centre + d1 * 0.55f);
+                var o0 = ToRaylib(centre + d0);
+                var o1 = ToRaylib(centre + d1);
+                Vertex(c, core);
+                Vertex(i0, mid);
+                Vertex(i1, mid);
+                Vertex(i0, mid);
+                Vertex(o0, rim);
+                Vertex(o1, rim);
+                Vertex(i0, mid);
+                Vertex(o1, rim);
+                Vertex(i1, mid);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Vertex(Vector3 p, Color c)

@@ -87,7 +87,8 @@ public sealed class PathManager : Component
         return totalTrolliesInGame >= trolliesAmountPerTrack[i];
     }
 
-    public void EnableGarbageMachine()
+    /// <summary>Switches the next machine on; <paramref name="frame"/> brings it into view (not for the ones a new game starts with).</summary>
+    public void EnableGarbageMachine(bool frame = true)
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
         var stored = World.Prefs.GetInt("GarbageMachine");
@@ -96,6 +97,7 @@ public sealed class PathManager : Component
         if (k >= garbageMachines.Count) return;
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
+        if (frame) CameraMovementController.instance?.FocusOn(garbageMachines[k].Transform.Position.Y);
         PlayerAssetManager.instance?.AddAsset("GarbageMachine", k + 1 - stored);
         SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
