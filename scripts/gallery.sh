@@ -38,7 +38,7 @@ shot() {
   if [ "$dismiss" = yes ]; then
     while kill -0 $game 2>/dev/null; do
       sleep 2
-      xdotool search --name '^Loopline$' windowactivate --sync key Escape >/dev/null 2>&1 || true
+      xdotool search --name '^Loopline$' windowfocus --sync key Escape >/dev/null 2>&1 || true
     done
   fi
   wait $game || true
