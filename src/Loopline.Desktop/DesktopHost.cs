@@ -189,6 +189,8 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(setup);
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine($"{LaunchParser.Program}: --screenshot needs a window; ignored with --headless");
+        if (options.FrameTimesPath != null)
+            Console.Error.WriteLine($"{LaunchParser.Program}: --frame-times needs a window; ignored with --headless");
         using var runner = OpenRunner(options, setup, store);
         runner.Run(options.Frames, stopAsked);
         return 0;
@@ -204,10 +206,12 @@ public static class DesktopHost
         SynthAudio? audio = null;
         GameRunner? runner = null;
         GameView? view = null;
+        Action<string> log = _ => { };
         var input = new InputPump();
         var gui = new GuiInput();
         var minimised = false;
         var shotFailed = false;
+        var times = options.FrameTimesPath == null ? null : new FrameTimes();
 
         try
         {
@@ -217,17 +221,23 @@ public static class DesktopHost
                 world.Audio.Backend = audio;
             });
             var world = runner.World;
-            var log = (Action<string>)world.Log.Write;
+            log = world.Log.Write;
             view = new GameView(new SpritePainters(sprites), log);
             if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += view.Shake.Kick;
             var period = 1.0 / FramesPerSecond;
             var next = 0.0;
+            var last = 0.0;
+            var workMs = 0.0;
             long frame = 0;
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
             var closing = false;
             while (!closing && !stopAsked())
             {
+                var now = runner.Elapsed;
+                if (frame > 0) times?.Add((now - last) * 1000.0, workMs);
+                last = now;
+
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
@@ -237,15 +247,19 @@ public static class DesktopHost
                     gui.Clear();
                 }
 
+                // The interface lays out against this frame's window before the game runs.
+                var layout = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.Ui.Size = layout.HudUnits;
+                var viewport = layout.Hud;
                 var dt = runner.StepRealTime();
                 frame++;
                 var lastFrame = options.Frames is { } n && frame >= n;
 
-                var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!minimised)
-                    shotFailed = !view.Draw(world, viewport, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
+                    shotFailed = !view.Draw(world, layout, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
                 else
                     Raylib.PollInputEvents();
+                workMs = (runner.Elapsed - now) * 1000.0;
                 closing |= Raylib.WindowShouldClose();
                 input.Sample(world, viewport);
                 gui.Sample(viewport, runner.Elapsed);
@@ -275,6 +289,12 @@ public static class DesktopHost
         }
         finally
         {
+            if (times != null && options.FrameTimesPath != null && times.Count > 0)
+            {
+                // Asked for by its flag, so shown with or without --logs.
+                Console.WriteLine(times.Summary());
+                times.Write(options.FrameTimesPath, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
+            }
             window.Save();
             // Disposing the runner closes the preference store.
             runner?.Dispose();

@@ -6,8 +6,9 @@ using Color = Raylib_cs.Color;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// Draws one frame: texture cameras first, then the main camera, the interface and the immediate-mode
-/// window into the letterboxed view, then the view into the window between dark bars.
+/// Draws one frame: texture cameras first, the interface and the immediate-mode window into the
+/// interface column's own target, the main camera's scene into one the window's size; then the scene
+/// smoothed onto the window and the interface column over it.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
@@ -19,6 +20,7 @@ internal sealed class GameView : IDisposable
     private readonly RenderTargets _targets = new();
     private readonly UiRenderer _ui;
     private readonly GuiPainter _gui;
+    private readonly Fxaa _fxaa = new();
     private readonly List<Camera> _textureCameras = new();
 
     public GameView(SpritePainters painters, Action<string> log)
@@ -32,7 +34,7 @@ internal sealed class GameView : IDisposable
     public ViewShake Shake { get; } = new();
 
     /// <summary>Draws the frame; when <paramref name="screenshot"/> is given the finished picture is also written there. False when that fails.</summary>
-    public bool Draw(World world, Rectangle viewport, float dt, GuiInput gui, string? screenshot, Action<string> log)
+    public bool Draw(World world, ViewLayout layout, float dt, GuiInput gui, string? screenshot, Action<string> log)
     {
         _targets.NextFrame();
         _textureCameras.Clear();
@@ -45,25 +47,38 @@ internal sealed class GameView : IDisposable
             EndTarget();
         }
 
-        var view = _targets.Screen((int)viewport.Width, (int)viewport.Height);
-        BeginTarget(view);
+        // The interface keeps a see-through background, so its target holds premultiplied colour.
+        var hud = _targets.Screen((int)layout.Hud.Width, (int)layout.Hud.Height);
+        BeginTarget(hud);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        _ui.Draw(world, hud.Texture.Width, hud.Texture.Height);
+        _gui.Draw(world, gui, hud.Texture.Width, hud.Texture.Height);
+        EndTarget();
+
+        var scene = _targets.Scene((int)layout.Window.Width, (int)layout.Window.Height);
+        BeginTarget(scene);
         if (_scene.FindMainCamera(world) is { } main)
-            _scene.Render(world, main, view.Texture.Width, view.Texture.Height, _fonts, _painters);
+            _scene.Render(world, main, scene.Texture.Width, scene.Texture.Height, _fonts, _painters);
         else
             Raylib.ClearBackground(s_bars);
-        _ui.Draw(world, view.Texture.Width, view.Texture.Height);
-        _gui.Draw(world, gui, view.Texture.Width, view.Texture.Height);
         EndTarget();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_bars);
-        var dest = viewport;
-        dest.Position += Shake.Next(dt, viewport.Height);
-        // The view is opaque: copy it as it is, whatever alpha its pixels were left with.
+        var shake = Shake.Next(dt, layout.Hud.Height);
+        var whole = layout.Window;
+        whole.Position += shake;
+        // The scene is opaque: copy it as it is, whatever alpha its pixels were left with.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), dest, default, 0f, Color.White);
+        _fxaa.Draw(scene.Texture, whole);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+
+        var dest = layout.Hud;
+        dest.Position += shake;
+        UseTargetBlend(premultiplied: true);
+        Raylib.DrawTexturePro(hud.Texture, new Rectangle(0, 0, hud.Texture.Width, -hud.Texture.Height), dest, default, 0f, Color.White);
+        Raylib.EndBlendMode();
         if (screenshot != null) log($"screenshot: the main camera's scene took {_scene.DrawCalls} draws ({_scene.ParticleCubes} particle cubes batched)");
         var ok = screenshot == null || Screenshot(screenshot, log);
         Raylib.EndDrawing(); // swaps and polls input
@@ -120,6 +135,7 @@ internal sealed class GameView : IDisposable
     public void Dispose()
     {
         _targets.Dispose();
+        _fxaa.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
     }

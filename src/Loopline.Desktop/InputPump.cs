@@ -23,7 +23,7 @@ internal sealed class InputPump
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var at = ToInterface(window, viewport);
+        var at = ToInterface(window, viewport, world.Ui.Size);
         var pointer = world.Pointer;
         if (at != _last)
         {
@@ -50,11 +50,11 @@ internal sealed class InputPump
         }
     }
 
-    /// <summary>Window pixels (y down) to interface units (1080 × 1920, y up); points outside the view map outside that range.</summary>
-    public static Vector2 ToInterface(Vector2 window, Rectangle viewport)
+    /// <summary>Window pixels (y down) to interface units (<paramref name="units"/>, y up); points outside the view map outside that range.</summary>
+    public static Vector2 ToInterface(Vector2 window, Rectangle viewport, Vector2 units)
     {
-        var x = (window.X - viewport.X) / viewport.Width * UiSystem.ReferenceWidth;
-        var y = (1f - (window.Y - viewport.Y) / viewport.Height) * UiSystem.ReferenceHeight;
+        var x = (window.X - viewport.X) / viewport.Width * units.X;
+        var y = (1f - (window.Y - viewport.Y) / viewport.Height) * units.Y;
         return new Vector2(x, y);
     }
 

@@ -35,6 +35,9 @@ public sealed class LaunchOptions
     /// <summary>A scripted player for headless runs ("buy-fast"); null lets nobody play.</summary>
     public string? Script { get; set; }
 
+    /// <summary>Where to write each windowed frame's time (CSV) and their percentiles; null records none.</summary>
+    public string? FrameTimesPath { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }

@@ -55,6 +55,8 @@ public static class LaunchParser
             static (o, v) => v.Length > 0 && Set(() => o.ImportSavePath = v)),
         new("--now", "TIME", "a UTC time such as 2030-01-31T12:00:00Z", "start the game's wall clock at TIME (for tests of time away and backups)",
             static (o, v) => DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) && Set(() => o.Now = t.ToUniversalTime())),
+        new("--frame-times", "PATH", "a file path", "write every frame's time in the window to this CSV file, with the median, 95th and 99th percentiles",
+            static (o, v) => v.Length > 0 && Set(() => o.FrameTimesPath = v)),
     ];
 
     // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.

@@ -104,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly List<BlobShadow> _shadows = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<Camera> _cameras = new();
@@ -196,11 +197,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c.IsActiveAndEnabled && c.TargetTexture != null) into.Add(c);
     }
 
-    public static Camera3D ToRaylib(Camera camera)
+    /// <summary>The camera for a target of <paramref name="aspect"/> (width / height).</summary>
+    public static Camera3D ToRaylib(Camera camera, float aspect = 1f)
     {
         var t = camera.Transform;
         var pos = t.Position;
-        return new Camera3D(ToRaylib(pos), ToRaylib(pos + t.Forward), ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        return new Camera3D(ToRaylib(pos), ToRaylib(pos + t.Forward), ToRaylib(t.Up), FieldOfView(camera.FieldOfView, aspect), CameraProjection.Perspective);
+    }
+
+    /// <summary>
+    /// The vertical field of view to draw with: the camera's own in any window at least as wide as 9:16
+    /// (wider windows see more to the sides), widened in narrower ones so they still see what a 9:16 one does across.
+    /// </summary>
+    public static float FieldOfView(float fieldOfView, float aspect)
+    {
+        const float portrait = 9f / 16f;
+        if (aspect >= portrait || aspect <= 0f) return fieldOfView;
+        var half = MathF.Tan(fieldOfView * MathF.PI / 360f) * portrait / aspect;
+        return MathF.Min(MathF.Atan(half) * 360f / MathF.PI, 120f);
     }
 
     /// <summary>Clears and draws the 3D scene, then the camera-facing sprites and texts, into the bound target of <paramref name="width"/> × <paramref name="height"/>.</summary>
@@ -211,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ParticleCubes = 0;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRaylib(bg));
-        var cam = ToRaylib(camera);
+        var cam = ToRaylib(camera, width / (float)Math.Max(height, 1));
         Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
         Raylib.BeginMode3D(cam);
 
@@ -236,6 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
+        DrawShadows(world, mask);
         foreach (var t in _transparent) DrawMesh(t.Mesh, t.Model, t.Color);
         // Sparks glow rather than shade (the particle shader's emissive).
         DrawParticles(world, mask);
@@ -450,6 +465,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private const int ShadowSegments = 20;
+
+    // Every shadow in one batch: a darker core ring and a rim that fades to nothing, drawn over the
+    // ground and track without writing depth.
+    private void DrawShadows(World world, int mask)
+    {
+        _shadows.Clear();
+        world.FindAll(_shadows);
+        foreach (var b in _shadows)
+        {
+            if (!Visible(b, mask) || b.Strength <= 0f) continue;
+            var t = b.Transform;
+            var rot = t.Rotation;
+            var centre = t.Position + Vector3.Transform(b.Offset * t.LossyScale, rot);
+            var ax = Vector3.Transform(Vector3.UnitX, rot) * b.Radius.X;
+            var az = Vector3.Transform(Vector3.UnitZ, rot) * b.Radius.Y;
+            if (b.GroundY is { } ground)
+            {
+                // Flat on the ground, whatever the object's tilt.
+                centre.Y = ground;
+                ax = Vector3.UnitX * b.Radius.X;
+                az = Vector3.UnitZ * b.Radius.Y;
+            }
+            var core = new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(b.Strength * 255f, 0f, 255f));
+            var mid = core with { A = (byte)(core.A * 0.7f) };
+            var rim = core with { A = 0 };
+            Rlgl.CheckRenderBatchLimit(ShadowSegments * 9);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < ShadowSegments; i++)
+            {
+                var a0 = i * MathF.Tau / ShadowSegments;
+                var a1 = (i + 1) * MathF.Tau / ShadowSegments;
+                var d0 = ax * MathF.Cos(a0) + az * MathF.Sin(a0);
+                var d1 = ax * MathF.Cos(a1) + az * MathF.Sin(a1);
+                var c = ToRaylib(centre);
+                var i0 = ToRaylib(centre + d0 * 0.55f);
+                var i1 = ToRaylib(centre + d1 * 0.55f);
+                var o0 = ToRaylib(centre + d0);
+                var o1 = ToRaylib(centre + d1);
+                Vertex(c, core);
+                Vertex(i0, mid);
+                Vertex(i1, mid);
+                Vertex(i0, mid);
+                Vertex(o0, rim);
+                Vertex(o1, rim);
+                Vertex(i0, mid);
+                Vertex(o1, rim);
+                Vertex(i1, mid);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static void Vertex(Vector3 p, Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -474,7 +543,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _overlay.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         // Pixels per world unit at depth 1.
-        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var focal = height / (2f * MathF.Tan(cam.FovY * MathF.PI / 360f));
         var near = Math.Max(camera.Near, 0.01f);
         foreach (var (depth, item) in _overlay)
         {

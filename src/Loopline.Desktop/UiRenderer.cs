@@ -7,7 +7,7 @@ namespace Loopline.Desktop;
 
 /// <summary>
 /// Draws the interface: every canvas in order, depth first, children in order, inactive subtrees skipped.
-/// Interface units (1080 × 1920, y up) map onto the render target; a held button draws its subtree a
+/// Interface units (the interface's size, y up) map onto the render target; a held button draws its subtree a
 /// little smaller and darker.
 /// </summary>
 internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engine.RenderTexture, Texture2D?> textures)
@@ -29,21 +29,23 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
     private float _sy;
     private int _width;
     private int _height;
+    private Vector2 _units;
 
     public void Draw(World world, int width, int height)
     {
-        _sy = height / UiSystem.ReferenceHeight;
+        _units = world.Ui.Size;
+        _sy = height / _units.Y;
         _width = width;
         _height = height;
         foreach (var canvas in world.Ui.Canvases) Visit(canvas.Transform, Look.None);
     }
 
     /// <summary>An interface rectangle in render-target pixels (y down), before any pressed look.</summary>
-    public static Rectangle ToPixels(Rect r, int width, int height)
+    public static Rectangle ToPixels(Rect r, int width, int height, Vector2 units)
     {
-        var sx = width / UiSystem.ReferenceWidth;
-        var sy = height / UiSystem.ReferenceHeight;
-        return new Rectangle(r.X * sx, (UiSystem.ReferenceHeight - r.Y - r.Height) * sy, r.Width * sx, r.Height * sy);
+        var sx = width / units.X;
+        var sy = height / units.Y;
+        return new Rectangle(r.X * sx, (units.Y - r.Y - r.Height) * sy, r.Width * sx, r.Height * sy);
     }
 
     private void Visit(Engine.Transform t, Look look)
@@ -54,7 +56,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         var px = default(Rectangle);
         if (rect != null)
         {
-            px = ToPixels(rect.ScreenRect, _width, _height);
+            px = ToPixels(rect.ScreenRect, _width, _height, _units);
             // A scaled-away element (the merge button while no merge is possible) hides its whole subtree.
             if (px.Width <= 0.01f || px.Height <= 0.01f) return;
             if (go.GetComponent<UiButton>() is { IsPressed: true, IsActiveAndEnabled: true })

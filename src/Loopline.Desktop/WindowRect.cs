@@ -3,8 +3,9 @@ namespace Loopline.Desktop;
 /// <summary>A rectangle of screen pixels: a window's client area or a monitor.</summary>
 public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
-    public const int MinWidth = 90;
-    public const int MinHeight = 160;
+    // Small enough for any screen, large enough that the interface keeps its least scale (text stays readable).
+    public const int MinWidth = 432;
+    public const int MinHeight = 600;
 
     /// <summary>
     /// Where a remembered window should go on the monitors now connected: onto the monitor it overlaps most

@@ -14,7 +14,7 @@ public sealed class DesktopWindowTests : IDisposable
     // Polls the window until the game has heard the key (or it plainly never comes); true when it came.
     private static bool PollUntilHeard(World world, InputPump pump, string key, ref bool closing)
     {
-        var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var viewport = ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Hud;
         for (var i = 0; i < 20000; i++)
         {
             Raylib.PollInputEvents();
@@ -37,8 +37,8 @@ public sealed class DesktopWindowTests : IDisposable
     {
         using var user = DesktopUser.TryOpen();
         if (user == null) return; // no XTest to press keys with
-        var saved = new WindowRect(60, 40, 300, 520);
-        File.WriteAllText(Path.Combine(_dir, WindowFile.FileName), "{ \"x\": 60, \"y\": 40, \"width\": 300, \"height\": 520 }");
+        var saved = new WindowRect(60, 40, 440, 620);
+        File.WriteAllText(Path.Combine(_dir, WindowFile.FileName), "{ \"x\": 60, \"y\": 40, \"width\": 440, \"height\": 620 }");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(_dir, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, line => Assert.Fail(line));
         try

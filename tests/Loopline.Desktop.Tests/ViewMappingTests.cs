@@ -7,37 +7,56 @@ namespace Loopline.Desktop.Tests;
 
 public class ViewMappingTests
 {
+    // Columns of whole pixels: x, width, and the interface's height in units (its width is always 1080).
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(1000, 560, 342, 0, 315, 560)]
-    [InlineData(1920, 1080, 656, 0, 608, 1080)]
-    [InlineData(300, 1000, 0, 233, 300, 533)]
-    [InlineData(1, 1, 0, 0, 1, 1)]
-    public void TheViewIsTheLargestCentredNineBySixteenRectangle(int w, int h, float x, float y, float vw, float vh)
+    [InlineData(540, 960, 0, 540, 1920)]   // the reference shape: the column is the window
+    [InlineData(1920, 1080, 656, 608, 1918.4f)] // wide and tall enough: scaled by height
+    [InlineData(900, 600, 234, 432, 1500)] // short: held at the least scale, so fewer units tall
+    [InlineData(300, 1000, 0, 300, 3600)]  // narrow: scaled by width, more units tall
+    [InlineData(1, 1, 0, 1, 1080)]
+    public void TheHudIsAFullHeightCentredColumnNeverScaledBelowTheLeast(int w, int h, float x, float cw, float unitsTall)
     {
-        var v = Letterbox.Fit(w, h);
-        Assert.Equal(new Rectangle(x, y, vw, vh), v);
+        var layout = ViewLayout.Fit(w, h);
+        Assert.Equal(new Rectangle(0, 0, w, h), layout.Window);
+        Assert.Equal(new Rectangle(x, 0, cw, h), layout.Hud);
+        Assert.Equal(cw / UiSystem.ReferenceWidth, layout.Scale);
+        Assert.Equal(UiSystem.ReferenceWidth, layout.HudUnits.X);
+        Assert.Equal(unitsTall, layout.HudUnits.Y, 0.5f);
     }
 
     [Theory]
-    [InlineData(342, 0, 0, 1920)]
-    [InlineData(657, 560, 1080, 0)]
-    [InlineData(499.5f, 280, 540, 960)]
-    [InlineData(0, 280, -1172.57f, 960)] // on the left bar: still mapped, outside the interface
-    [InlineData(342, 700, 0, -480)]
+    [InlineData(900, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(540, 960)]
+    public void TheLeastScaleHoldsAtEverySizeTheWindowAllows(int w, int h)
+    {
+        Assert.True(w >= WindowRect.MinWidth && h >= WindowRect.MinHeight);
+        Assert.True(ViewLayout.Fit(w, h).Scale >= ViewLayout.MinScale - 0.001f);
+        Assert.True(ViewLayout.Fit(WindowRect.MinWidth, WindowRect.MinHeight).Scale >= ViewLayout.MinScale - 0.001f);
+    }
+
+    [Theory]
+    [InlineData(234, 0, 0, 1500)]
+    [InlineData(666, 600, 1080, 0)]
+    [InlineData(450, 300, 540, 750)]
+    [InlineData(0, 300, -585, 750)] // beside the column: still mapped, outside the interface
+    [InlineData(234, 700, 0, -250)]
     public void WindowPixelsMapToInterfaceUnitsWithYUp(float wx, float wy, float ux, float uy)
     {
-        var viewport = new Rectangle(342, 0, 315, 560);
-        var p = InputPump.ToInterface(new Vector2(wx, wy), viewport);
+        var layout = ViewLayout.Fit(900, 600);
+        var p = InputPump.ToInterface(new Vector2(wx, wy), layout.Hud, layout.HudUnits);
         Assert.Equal(ux, p.X, 0.1f);
         Assert.Equal(uy, p.Y, 0.1f);
     }
 
-    [Fact]
-    public void InterfaceRectanglesLandOnTargetPixelsFlipped()
+    [Theory]
+    [InlineData(1920f)]
+    [InlineData(1500f)]
+    public void InterfaceRectanglesLandOnTargetPixelsFlipped(float unitsTall)
     {
-        // A bar along the top of the interface lands at the top of the picture.
-        var px = UiRenderer.ToPixels(new Rect(0, 1720, 1080, 200), 540, 960);
+        // A bar along the top of the interface lands at the top of the picture, whatever the column's height in units.
+        var scale = 540f / 1080f;
+        var px = UiRenderer.ToPixels(new Rect(0, unitsTall - 200, 1080, 200), 540, (int)(unitsTall * scale), new Vector2(1080, unitsTall));
         Assert.Equal(new Rectangle(0, 0, 540, 100), px);
     }
 

@@ -17,16 +17,16 @@ public class WindowRectTests
     [Theory]
     // monitors ('; ' between them, "" for none), the remembered window, where it opens
     [InlineData(Desk, "100 50 540 960", "100 50 540 960")] // fits: untouched
-    [InlineData(Desk, "2000 300 400 500", "2000 300 400 500")] // on the second monitor
+    [InlineData(Desk, "2000 300 440 620", "2000 300 440 620")] // on the second monitor
     [InlineData(Desk, "1600 100 540 960", "1380 100 540 960")] // mostly on the left one: pushed back onto it
     [InlineData(Desk, "1800 400 540 600", "1920 320 540 600")] // mostly on the right one, and below its foot
     [InlineData(Desk, "2100 250 540 960", "2100 200 540 720")] // taller than its monitor: shrunk and moved up
     [InlineData(Desk, "-3000 -2000 540 960", "0 0 540 960")] // on a monitor that is gone: the nearest one
-    [InlineData(Desk, "6000 900 540 400", "2660 520 540 400")]
-    [InlineData(Desk, "-10 -10 40 60", "0 0 90 160")] // below the least size
+    [InlineData(Desk, "6000 900 540 640", "2660 280 540 640")]
+    [InlineData(Desk, "-10 -10 40 60", "0 0 432 600")] // below the least size
     [InlineData(Desk, "100 100 5000 4000", "0 0 1920 1080")]
-    [InlineData(Tiny, "30 30 200 300", "0 0 90 160")] // a monitor smaller than the least window
-    [InlineData("", "-500 70 10 900", "-500 70 90 900")] // no monitor known: only the size
+    [InlineData(Tiny, "30 30 200 300", "0 0 432 600")] // a monitor smaller than the least window
+    [InlineData("", "-500 70 10 900", "-500 70 432 900")] // no monitor known: only the size
     public void ARememberedWindowOpensWhollyOnAConnectedMonitor(string monitors, string window, string expected)
     {
         var screens = monitors.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(Parse).ToList();

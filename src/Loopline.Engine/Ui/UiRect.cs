@@ -74,7 +74,7 @@ public sealed class UiRect : Component
     {
         get
         {
-            var parent = ParentRect?.LocalRect ?? new Rect(0, 0, UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+            var parent = ParentRect?.LocalRect ?? new Rect(0, 0, World.Ui.Size.X, World.Ui.Size.Y);
             var aMin = parent.Min + (parent.Max - parent.Min) * AnchorMin;
             var aMax = parent.Min + (parent.Max - parent.Min) * AnchorMax;
             var size = aMax - aMin + SizeDelta;

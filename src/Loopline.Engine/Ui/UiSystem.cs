@@ -12,6 +12,12 @@ public sealed class UiSystem(World world)
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
+    /// <summary>
+    /// The interface's size in units: the reference width, and a height the host may shorten (a wide, short
+    /// window) so elements anchored to the top and bottom close in while staying readable. Defaults to the reference.
+    /// </summary>
+    public Vector2 Size { get; set; } = new(ReferenceWidth, ReferenceHeight);
+
     private readonly List<Canvas> _canvases = new();
     private UiButton? _pressed;
     private bool _changed = true;

@@ -30,14 +30,16 @@ internal sealed class BoostHud
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private const float ButtonSize = 150f;
 
     // The offer panel sits a little left of centre, clear of the button column.
     private static readonly Vector2 PanelCentre = new(515f, 960f);
+    // Held at the canvas's middle, whatever its height.
+    private static readonly Vector2 PanelFromMiddle = PanelCentre - new Vector2(0, UiSystem.ReferenceHeight / 2);
 
     private static readonly string[] Icons = ["boost_speed", "boost_cash", "boost_trolley", "boost_track", "boost_machine", "boost_merge"];
     private static readonly string[] Labels = ["x3", "x3", "+1", "+1", "+1", "+1"];
@@ -56,7 +58,10 @@ internal sealed class BoostHud
     // Top to bottom in the order the offers are introduced, so the column fills without gaps.
     private static readonly int[] Slot = [0, 1, 4, 2, 3, 5];
 
-    /// <summary>Screen centre of the button of offer <paramref name="offer"/>: on the right edge, from y 1500 down.</summary>
+    /// <summary>
+    /// Screen centre of the button of offer <paramref name="offer"/> on a canvas 1920 units tall: on the right
+    /// edge, from y 1500 down. The column hangs from the top, so a shorter canvas keeps it under the top bar.
+    /// </summary>
     public static Vector2 ButtonCentre(int offer) =>
         new(UiSystem.ReferenceWidth - 10f - ButtonSize / 2, 1500f - ButtonSize / 2 - Slot[offer] * (ButtonSize + 20f));
 
@@ -90,9 +95,9 @@ internal sealed class BoostHud
             var (button, press, label, burst) = buttons[i];
             var target = ButtonCentre(i);
             // The icon rises (or drops) to the button's height first, then slides in from the left.
-            var control = UiKit.Element(w, o, "FlightControl_" + i, BottomLeft, new Vector2(PanelCentre.X, target.Y), Vector2.One);
+            var control = UiKit.Element(w, o, "FlightControl_" + i, TopLeft, new Vector2(PanelCentre.X, target.Y - UiSystem.ReferenceHeight), Vector2.One);
             control.GetComponent<UiRect>()!.Pivot = Centre;
-            var flight = UiKit.Image(w, o, "Flight_" + i, BottomLeft, PanelCentre, new Vector2(ButtonSize, ButtonSize), Color.White, Icons[i]);
+            var flight = UiKit.Image(w, o, "Flight_" + i, Left, PanelFromMiddle, new Vector2(ButtonSize, ButtonSize), Color.White, Icons[i]);
             flight.Rect.Pivot = Centre;
             flight.GameObject.SetActive(false);
             offers[i] = new BoostOfferParts(button, press, label, burst, panel, watch, close, flight.GameObject, control);
@@ -112,7 +117,7 @@ internal sealed class BoostHud
     private static (GameObject, UiButton, UiText, GameObject) BoostButton(World w, Transform parent, int offer)
     {
         var centre = ButtonCentre(offer);
-        var image = UiKit.Image(w, parent, "Boost_" + Icons[offer], BottomRight, new Vector2(centre.X - UiSystem.ReferenceWidth, centre.Y),
+        var image = UiKit.Image(w, parent, "Boost_" + Icons[offer], TopRight, new Vector2(centre.X - UiSystem.ReferenceWidth, centre.Y - UiSystem.ReferenceHeight),
             new Vector2(ButtonSize, ButtonSize), Color.White, Icons[offer], raycast: true);
         image.Rect.Pivot = Centre;
         var go = image.GameObject;
@@ -133,7 +138,7 @@ internal sealed class BoostHud
 
     private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer)
     {
-        var card = UiKit.Image(w, parent, "Panel_" + Icons[offer], BottomLeft, PanelCentre, new Vector2(800, 1000), Palette.Panel.WithAlpha(0.96f), "panel", corner: 60, raycast: true);
+        var card = UiKit.Image(w, parent, "Panel_" + Icons[offer], Left, PanelFromMiddle, new Vector2(800, 1000), Palette.Panel.WithAlpha(0.96f), "panel", corner: 60, raycast: true);
         card.Rect.Pivot = Centre;
         card.GameObject.SetActive(false);
         var t = card.Transform;

@@ -11,6 +11,9 @@ public sealed class InputController : Component, IUpdatable
 
     public Vector3 prevPosition;
     public float controllSensitivity = 0.02f;
+
+    /// <summary>Interface units one notch of the mouse wheel scrolls, as a drag of that length would.</summary>
+    public const float WheelNotch = 120f;
     public float vertical;
     public bool autoMove;
 
@@ -36,5 +39,7 @@ public sealed class InputController : Component, IUpdatable
             vertical = 0f;
             prevPosition = Vector3.Zero;
         }
+        // The wheel scrolls as a drag does: turning it away from you moves the view as dragging down does.
+        if (pointer.ScrollDelta != 0f && !pointer.IsOverUi) vertical -= pointer.ScrollDelta * WheelNotch * controllSensitivity;
     }
 }

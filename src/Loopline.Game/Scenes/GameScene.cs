@@ -121,12 +121,13 @@ public static class GameScene
         ModelKit.Shape(w, m, "Boiler", ShapeKind.Cylinder, new Vector3(0, 0.6f, 0.2f), new Vector3(0.8f, 1.1f, 0.8f), Palette.Locomotive, new Vector3(90, 0, 0));
         ModelKit.Box(w, m, "Cab", new Vector3(0, 0.75f, -0.5f), new Vector3(0.95f, 0.95f, 0.65f), ModelKit.Shade(Palette.Locomotive, 0.85f));
         ModelKit.Box(w, m, "Roof", new Vector3(0, 1.26f, -0.5f), new Vector3(1.1f, 0.1f, 0.8f), Color.Html("#2E323B"));
-        ModelKit.Shape(w, m, "Chimney", ShapeKind.Cylinder, new Vector3(0, 1.25f, 0.52f), new Vector3(0.26f, 0.42f, 0.26f), Color.Html("#2E323B"));
+        ModelKit.Shape(w, m, "Chimney", ShapeKind.Cylinder, new Vector3(0, 1.18f, 0.52f), new Vector3(0.26f, 0.42f, 0.26f), Color.Html("#2E323B"));
         ModelKit.Shape(w, m, "Lamp", ShapeKind.Sphere, new Vector3(0, 0.72f, 0.8f), new Vector3(0.26f), Color.Html("#FFF3B0"));
         ModelKit.Box(w, m, "Bumper", new Vector3(0, 0.22f, 0.88f), new Vector3(1.05f, 0.16f, 0.1f), Palette.MachineTrim);
         foreach (var z in new[] { -0.5f, 0.1f, 0.6f })
             ModelKit.Shape(w, m, "Wheels", ShapeKind.Cylinder, new Vector3(0, 0.12f, z), new Vector3(0.3f, 1.1f, 0.3f), Color.Html("#1B1D22"), new Vector3(0, 0, 90));
         head.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 1f, 1.6f), Center = new Vector3(0, 0.5f, 0) });
+        head.AddComponent(new BlobShadow { Radius = new Vector2(0.65f, 1.05f), Offset = new Vector3(0, -0.1f, 0) });
         head.AddComponent(new Follower { yOffset = train.YOffset, powerAmount = train.HeadPower });
         head.AddComponent(new ImpulseTweener { scaleMultiplier = 1.3f, speed = 0.08f, delay = 0.035f });
         return head;
@@ -152,7 +153,8 @@ public static class GameScene
         var lookAt = new Vector3(0, 3f, 0);
         var camera = w.CreateObject("Main Camera", rig.Transform);
         camera.Transform.Rotation = QuaternionUtil.LookRotation(lookAt - rig.Transform.Position, Vector3.UnitY);
-        camera.AddComponent(new Camera { FieldOfView = 50f, Far = 400f });
+        // Nothing comes nearer than about twenty units, so a far near plane buys depth precision: thin trims stay off their bodies.
+        camera.AddComponent(new Camera { FieldOfView = 50f, Near = 2f, Far = 400f });
 
         var wide = w.CreateObject("WideViewPose", rig.Transform);
         var widePos = new Vector3(0, 3f + cam.FollowHeight + 5f, -cam.WideDistance);

@@ -36,6 +36,8 @@ public static class GameTemplates
         go.Tag = "container";
         var colour = Color.Html(c.Color);
         go.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 0.9f, 1.3f), Center = new Vector3(0, 0.45f, 0) });
+        // Just above the sleepers, under the wheels.
+        go.AddComponent(new BlobShadow { Radius = new Vector2(0.62f, 0.85f), Offset = new Vector3(0, -0.1f, 0) });
         go.AddComponent(new Container
         {
             powerAmount = c.Power,

@@ -38,28 +38,39 @@ internal sealed class TrackBuilder(World world, GameContent content, IReadOnlyLi
     private GameObject BuildShape(Transform root, int index, VertexPath path, int rings)
     {
         var shape = world.CreateObject("TrackShape_" + index.ToString(CultureInfo.InvariantCulture), root, active: false);
+        // A spiral closes with a drop from its top ring back to the first point, through every ring's ramp.
+        // Rails there would cross the ramps in a tangle, so the drop keeps only its sleepers, a ladder the train runs down.
+        var top = (rings - 1) * _tower.LineSpacing;
+        var last = new Vector3(MathF.Sin(2f * MathF.PI * (_tower.ObjectsPerRing - 1) / _tower.ObjectsPerRing) * _tower.Radius, top,
+            MathF.Cos(2f * MathF.PI * (_tower.ObjectsPerRing - 1) / _tower.ObjectsPerRing) * _tower.Radius);
+        var railEnd = rings >= 2 ? path.GetClosestDistanceAlongPath(last) : path.Length;
+        var closed = rings < 2;
         var left = new List<Vector3>();
         var right = new List<Vector3>();
         var step = 0.5f;
-        for (var d = 0f; d < path.Length - step * 0.5f; d += step)
+        for (var d = 0f; d < railEnd - step * 0.5f || (!closed && d <= railEnd); d += step)
         {
-            var p = path.GetPointAtDistance(d);
-            var side = Vector3.Transform(Vector3.UnitX, path.GetRotationAtDistance(d)) * 0.36f;
+            var at = Math.Min(d, railEnd);
+            var p = path.GetPointAtDistance(at);
+            var side = Vector3.Transform(Vector3.UnitX, path.GetRotationAtDistance(at)) * 0.36f;
             left.Add(p - side);
             right.Add(p + side);
         }
-        AddMesh(shape, "RailL", MeshGeneration.Extrude(left, _tower.TubeRadius, 8, true, true, null, null), Palette.Rail);
-        AddMesh(shape, "RailR", MeshGeneration.Extrude(right, _tower.TubeRadius, 8, true, true, null, null), Palette.Rail);
+        AddMesh(shape, "RailL", MeshGeneration.Extrude(left, _tower.TubeRadius, 8, closed, true, null, null), Palette.Rail);
+        AddMesh(shape, "RailR", MeshGeneration.Extrude(right, _tower.TubeRadius, 8, closed, true, null, null), Palette.Rail);
         AddMesh(shape, "Sleepers", Sleepers(path), Palette.Sleeper);
 
-        // Spokes from the core to each ring hold the rails up.
+        // Spokes from the core hold each ring up from the inside, ending short of the train's side: the drop
+        // back to the start passes their ends, and a spoke reaching under the outer rail ran through the cars there.
+        var inner = 2.05f;
+        var outer = _tower.Radius - 0.75f;
         for (var ring = 0; ring < rings; ring++)
             for (var s = 0; s < 5; s++)
             {
                 var a = (s * 72f + 36f) * MathF.PI / 180f;
-                var mid = (2.2f + _tower.Radius - 0.5f) * 0.5f;
+                var mid = (inner + outer) * 0.5f;
                 var spoke = ModelKit.Box(world, shape.Transform, "Spoke", new Vector3(MathF.Sin(a) * mid, ring * _tower.LineSpacing - 0.28f, MathF.Cos(a) * mid),
-                    new Vector3(0.22f, 0.18f, _tower.Radius - 2.4f), Palette.Tower);
+                    new Vector3(0.22f, 0.18f, outer - inner), Palette.Tower);
                 spoke.Transform.LocalRotation = QuaternionUtil.LookRotation(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), Vector3.UnitY);
             }
         return shape;
@@ -140,6 +151,7 @@ internal sealed class TrackBuilder(World world, GameContent content, IReadOnlyLi
         go.Transform.Rotation = rot;
         var t = go.Transform;
         go.AddComponent(new SphereCollider { Radius = 0.9f, Center = new Vector3(0, 0.5f, 0) });
+        go.AddComponent(new BlobShadow { Radius = new Vector2(1.45f, 0.75f), Offset = new Vector3(0, -0.02f, 0), Strength = 0.3f });
         foreach (var x in new[] { -0.95f, 0.95f })
         {
             ModelKit.Box(world, t, "Pillar", new Vector3(x, 0.85f, 0), new Vector3(0.32f, 1.7f, 0.7f), Palette.Machine);
@@ -180,6 +192,8 @@ internal sealed class TrackBuilder(World world, GameContent content, IReadOnlyLi
         core.AddComponent(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(4.2f, 30f, 4.2f), Offset = new Vector3(0, -15f, 0), Color = Palette.Tower });
         ModelKit.Shape(world, core.Transform, "Cap", ShapeKind.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(4.8f, 0.3f, 4.8f), Palette.MachineTrim);
         ModelKit.Shape(world, core.Transform, "Dome", ShapeKind.Sphere, new Vector3(0, 0.3f, 0), new Vector3(2.6f, 1.6f, 2.6f), Color.Html("#5BC0EB"));
+        // On the plaza, where the column stands, however high the core has risen.
+        core.AddComponent(new BlobShadow { Radius = new Vector2(3.4f, 3.4f), GroundY = -0.82f, Strength = 0.3f });
         core.AddComponent(new BaseMovement { yPos = 0.4f });
     }
 }

@@ -109,7 +109,10 @@ public sealed class PathManager : Component
     public bool CanEnableGarbageMachine() =>
         activeGarbageMachines < garbageMachines.Count && Math.Max(World.Prefs.GetInt("GarbageMachine"), activeGarbageMachines) < garbageMachines.Count;
 
-    /// <summary>As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly, before the player has done anything.</summary>
+    /// <summary>
+    /// As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly and are not brought into
+    /// view, before the player has done anything. A bought or gifted one is heard and framed.
+    /// </summary>
     public void EnableGarbageMachine(bool playSound)
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
@@ -120,7 +123,9 @@ public sealed class PathManager : Component
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
         s_machinesOwned.Value?.Invoke(k + 1 - stored);
-        if (playSound) SoundManager.instance?.PlaySFXSound("Claim_Button");
+        if (!playSound) return;
+        CameraMovementController.instance?.FocusOn(garbageMachines[k].Transform.Position.Y);
+        SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 
     public void LoadGarbageMachineOnStart()

@@ -124,4 +124,19 @@ public class InputControllerTests
         s.Frames(1);
         Assert.Equal(0f, input.vertical);
     }
+
+    [Fact]
+    public void AWheelNotchScrollsAsADragOfANotchDownDoes()
+    {
+        using var s = new TestScene();
+        var input = s.Add("InputController", new InputController { controllSensitivity = 0.05f });
+        s.Frames(1);
+
+        s.World.Pointer.Enqueue(new PointerEvent(PointerEventKind.Scroll, new Vector2(300, 500), 0, 1f));
+        s.Frames(1);
+        Assert.Equal(-InputController.WheelNotch * 0.05f, input.vertical, 1e-4f);
+
+        s.Frames(1);
+        Assert.Equal(0f, input.vertical);
+    }
 }

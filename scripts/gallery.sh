@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Regenerates the screenshots in docs/gallery/ in a virtual display (needs xvfb-run, sqlite3, pngquant).
+# Each shot runs the game windowed on a fresh temporary data folder for a fixed number of frames.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=docs/gallery
+mkdir -p "$out"
+dotnet build src/Loopline.Desktop -v q -nologo >/dev/null
+
+# A store with the largest track, every machine and a full train.
+full_store() {
+  sqlite3 "$1/prefs.db" "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);
+    INSERT OR REPLACE INTO prefs VALUES ('road_unlockNumber',4),('PurchaseTrack',4),('GarbageMachine',10),
+    ('garbage_unlockNumber',9),('PurchaseGarbageMachine',9),('container1x',6),('container2x',8),('container3x',8),
+    ('container4x',6),('container5x',4),('container6x',4),('PurchaseTruck',18),('PlayerCash',250000),('OnBoarding',1);"
+}
+
+# One virtual display for every shot, so keys can be sent to the window.
+display=:${GALLERY_DISPLAY:-91}
+Xvfb "$display" -screen 0 1280x1024x24 >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb' EXIT
+export DISPLAY=$display
+sleep 1
+
+# shot NAME WIDTH HEIGHT FRAMES STORE(empty|full) DISMISS(yes|no) [game flags...]
+# DISMISS presses Esc every two seconds, closing the offers the scripted player leaves open.
+shot() {
+  local name=$1 w=$2 h=$3 frames=$4 store=$5 dismiss=$6
+  shift 6
+  local dir
+  dir=$(mktemp -d)
+  echo "{ \"x\": 0, \"y\": 0, \"width\": $w, \"height\": $h }" > "$dir/window.json"
+  [ "$store" = full ] && full_store "$dir"
+  dotnet run --no-build --project src/Loopline.Desktop -- \
+    --data-dir "$dir" --seed 7 --frames "$frames" --screenshot "$out/$name.png" "$@" >/dev/null 2>&1 &
+  local game=$!
+  if [ "$dismiss" = yes ]; then
+    while kill -0 $game 2>/dev/null; do
+      sleep 2
+      xdotool search --name '^Loopline$' windowfocus --sync key Escape >/dev/null 2>&1 || true
+    done
+  fi
+  wait $game || true
+  pngquant --force --skip-if-larger --quality 60-90 --output "$out/$name.png" "$out/$name.png" 2>/dev/null || true
+  rm -rf "$dir"
+  echo "$out/$name.png"
+}
+
+for size in 540x960 900x600 1280x1024 432x600; do
+  w=${size%x*}; h=${size#*x}
+  shot "first-start-$size" "$w" "$h" 120 empty no
+  shot "first-minute-$size" "$w" "$h" 3600 empty yes --script buy-fast
+  shot "offer-$size" "$w" "$h" 420 empty no --script buy-fast
+  shot "full-tower-$size" "$w" "$h" 900 full yes --script buy-fast
+done

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+
+namespace Loopline.Desktop;
+
+/// <summary>
+/// The window's frame times, for --frame-times: each frame's interval (from the start of one frame to the
+/// start of the next, waiting included) and its work (stepping the world and drawing, up to the swap).
+/// </summary>
+public sealed class FrameTimes
+{
+    private readonly List<double> _interval = new();
+    private readonly List<double> _work = new();
+
+    public int Count => _interval.Count;
+
+    public void Add(double intervalMs, double workMs)
+    {
+        _interval.Add(intervalMs);
+        _work.Add(workMs);
+    }
+
+    /// <summary>The nearest-rank percentile <paramref name="p"/> (0–100] of <paramref name="values"/>; NaN when there are none.</summary>
+    public static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
+    }
+
+    /// <summary>One line: median, 95th and 99th percentile of the interval and of the work, in milliseconds.</summary>
+    public string Summary()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"frame times over {Count} frames: interval median {Percentile(_interval, 50):0.00} ms, 95th {Percentile(_interval, 95):0.00} ms, 99th {Percentile(_interval, 99):0.00} ms; work median {Percentile(_work, 50):0.00} ms, 95th {Percentile(_work, 95):0.00} ms, 99th {Percentile(_work, 99):0.00} ms");
+    }
+
+    /// <summary>Writes a CSV of every frame and the summary as a last comment line; false (told to <paramref name="log"/>) when it cannot.</summary>
+    public bool Write(string path, Action<string> log)
+    {
+        var sb = new StringBuilder("frame,interval_ms,work_ms\n");
+        for (var i = 0; i < _interval.Count; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"{i},{_interval[i]:0.000},{_work[i]:0.000}\n");
+        sb.Append("# ").Append(Summary()).Append('\n');
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, sb.ToString());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log($"frame times: cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
+}
