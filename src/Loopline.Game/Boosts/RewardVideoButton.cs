@@ -12,7 +12,7 @@ namespace Loopline.Game.Boosts;
 /// The six video boosts: the offer panels that introduce them one by one, their buttons, the video
 /// requests and the effects granted afterwards. Offers: 0 speed, 1 cash, 2 trolley, 3 track, 4 machine, 5 merge.
 /// </summary>
-public sealed class RewardVideoButton : Component, IEscapeClosable
+public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
 {
     private const string Max = "Max";
     private const string SpeedKey = "SpeedUpAdRewardBtn";
@@ -65,18 +65,30 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     /// <summary>Offer panels sit above the settings panel.</summary>
     public int EscapeOrder => 10;
 
-    /// <summary>Esc dismisses the topmost offer panel that is fully shown (not already shrinking to its flight).</summary>
+    /// <summary>Esc, or a tap beside the card, dismisses the topmost offer panel that is fully shown (not already on its way to its button).</summary>
     public bool TryCloseOnEscape()
     {
-        for (var i = panels.Length - 1; i >= 0; i--)
-        {
-            var flying = i < slerperGOs.Length && slerperGOs[i].ActiveSelf;
-            if (!panels[i].ActiveInHierarchy || flying) continue;
-            ResetTimeAndDeactivePanel(i);
-            return true;
-        }
-        return false;
+        var i = TopmostShownPanel();
+        if (i < 0) return false;
+        ResetTimeAndDeactivePanel(i);
+        return true;
     }
+
+    /// <summary>An offer card is open and not yet dismissed.</summary>
+    public bool IsOpen => TopmostShownPanel() >= 0;
+
+    /// <summary>The highest offer whose panel is open and not yet dismissed, or -1.</summary>
+    public int TopmostShownPanel()
+    {
+        for (var i = panels.Length - 1; i >= 0; i--)
+            if (panels[i].ActiveInHierarchy && !IsDismissing(i)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether panel <paramref name="i"/> was dismissed and is shrinking or flying to its button.</summary>
+    public bool IsDismissing(int i) => (i < _dismissing.Length && _dismissing[i]) || (i < slerperGOs.Length && slerperGOs[i].ActiveSelf);
+
+    private bool[] _dismissing = [];
 
     protected override void Start() => CheckButtonAndShowAccordingly();
 
@@ -174,11 +186,13 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
         World.Log.Write("Setting time to 0 from here");
         panelsParent?.SetActive(true);
         panels[i].SetActive(true);
+        Dismissing(i, false);
     }
 
     public void ResetTimeAndDeactivePanel(int i)
     {
         Sound("Screen_Exit_Popup");
+        Dismissing(i, true);
         var panel = panels[i];
         var tw = World.Tweens;
         // A panel closed while it still grows: its scale-up would end by stopping the shrink below.
@@ -191,6 +205,12 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
                 slerperGOs[i].SetActive(true);
                 tw.Kill(panel);
             });
+    }
+
+    private void Dismissing(int i, bool value)
+    {
+        if (_dismissing.Length != panels.Length) Array.Resize(ref _dismissing, panels.Length);
+        if (i >= 0 && i < _dismissing.Length) _dismissing[i] = value;
     }
 
     public void DeactivateAllPanels()
@@ -345,6 +365,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> WaitThenShowPanel(int i)
     {
         yield return Wait.Seconds(8f);
+        while (Held) yield return null;
         if (!MayOfferNow) yield break;
         var b = buttons[i].Transform;
         if (b.ChildCount == 0 || b.GetChild(0).GameObject.GetComponent<UiText>() is not { } label || label.Text == Max) yield break;
@@ -356,6 +377,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> StartActivatePanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
+        while (Held) yield return null;
         if (MayOfferNow && !ReadsMax(btnsMaxText[i]))
         {
             if (i is >= 0 and <= 4) ActivatingPanel(i);
@@ -368,6 +390,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> StartActivateSpeedUpPanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
+        while (Held) yield return null;
         if (!MayOfferNow)
         {
             StartRoutine(StartActivateSpeedUpPanel(i, 10f));
@@ -385,12 +408,15 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
 
     private bool TimedBoostRunning => counterBgObj is { ActiveSelf: true };
 
-    /// <summary>An offer may come up only with no timed boost running (nor its time scale left over) and no panel open.</summary>
+    // A merge playing or a boost just begun: an offer due now waits for the hold to end rather than drop or retry.
+    private static bool Held => OfferHold.instance is { Holding: true };
+
+    /// <summary>An offer may come up only with no timed boost running (nor its time scale left over), no panel open and no hold.</summary>
     public bool MayOfferNow
     {
         get
         {
-            if (TimedBoostRunning || _speedRunning || _cashRunning || World.Time.TimeScale != 1f) return false;
+            if (Held || TimedBoostRunning || _speedRunning || _cashRunning || World.Time.TimeScale != 1f) return false;
             if (World.FindFirst<WelcomeBackPanel>() is { IsOpen: true }) return false;
             foreach (var p in panels)
                 if (p.ActiveSelf) return false;
@@ -412,7 +438,11 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
             AddNotAvaible();
             return;
         }
-        agent.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, success, AddNotAvaible);
+        agent.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, () =>
+        {
+            OfferHold.instance?.BoostStarted();
+            success();
+        }, AddNotAvaible);
     }
 
     private void Notice(string text)

@@ -16,6 +16,7 @@ public sealed class GameContent
     public required CameraContent Camera { get; set; }
     public NextLevelsContent NextLevels { get; set; } = new();
     public TimeAwayContent TimeAway { get; set; } = new();
+    public OffersContent Offers { get; set; } = new();
     public int MergeAmount { get; set; } = 3;
     public int StartingMachines { get; set; } = 1;
 }
@@ -79,6 +80,13 @@ public sealed class TimeAwayContent
 {
     /// <summary>The longest time away that is paid, in minutes; 0 pays nothing.</summary>
     public int MaxMinutes { get; set; } = 120;
+}
+
+/// <summary>When the boost offers keep out of the way.</summary>
+public sealed class OffersContent
+{
+    /// <summary>Game seconds after a boost begins during which no offer card opens.</summary>
+    public float HoldSeconds { get; set; } = 4f;
 }
 
 public sealed class TowerContent
@@ -211,6 +219,7 @@ public static class ContentLoader
         if (c.NextLevels.CapacityStep < 0) Fail("$.nextLevels.capacityStep", "must not be negative");
         if (!(c.NextLevels.TrackPriceFactor >= 1 && float.IsFinite(c.NextLevels.TrackPriceFactor))) Fail("$.nextLevels.trackPriceFactor", "must be a finite number of at least 1");
         if (c.TimeAway.MaxMinutes is < 0 or > 10080) Fail("$.timeAway.maxMinutes", "must be between 0 and 10080 (a week)");
+        if (!(c.Offers.HoldSeconds is >= 0 and <= 60)) Fail("$.offers.holdSeconds", "must be between 0 and 60 seconds");
         if (c.MergeAmount < 2) Fail("$.mergeAmount", "must be at least 2");
         if (c.StartingMachines < 0) Fail("$.startingMachines", "must not be negative");
         if (!(c.Tower.Radius > 0)) Fail("$.tower.radius", "must be above 0");
