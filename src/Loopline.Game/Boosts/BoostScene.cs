@@ -70,6 +70,7 @@ internal static class BoostScene
 
         go.AddComponent(new BoostTriggers { boosts = boosts });
         go.AddComponent<MergeOfferTrigger>();
+        go.AddComponent(new GiftMoment { boosts = boosts });
         return boosts;
     }
 

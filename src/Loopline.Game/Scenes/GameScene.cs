@@ -66,19 +66,22 @@ public static class GameScene
         w.CreateObject("LevelGoal").AddComponent(new LevelGoal { leadsOn = LevelTower.LeadsOn(content, levelNo) });
 
         var head = BuildHead(w, train);
-        w.CreateObject("ParticleCues").AddComponent(new ParticleCues { head = head, tower = tracks.Core });
+        w.CreateObject("ParticleCues").AddComponent(new ParticleCues { tower = tracks.Core });
         w.CreateObject("MovementManager").AddComponent(new MovementManager
         {
             follower = head.GetComponent<Follower>(), tweener = head.GetComponent<ImpulseTweener>(),
         });
         w.CreateObject("MergeManager").AddComponent(new MergeManager { mergeAmount = content.MergeAmount });
+        w.CreateObject("MergeMoment").AddComponent<MergeMoment>();
         BuildTrail(w);
+        w.CreateObject("TrackSweep").AddComponent<TrackSweep>();
 
         w.CreateObject("PlayerAssetManager").AddComponent(new PlayerAssetManager { startingMachines = content.StartingMachines });
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
         AttachHudBehaviour(w, hud, purchases, content);
+        w.CreateObject("OfferHold").AddComponent(new OfferHold { holdSeconds = content.Offers.HoldSeconds });
         BoostScene.Attach(w, purchases, boostHud);
     }
 
@@ -148,18 +151,20 @@ public static class GameScene
         var target = w.CreateObject("CameraTarget", new Vector3(0, 3f, 0));
         target.AddComponent<Cameras>();
 
-        var rig = w.CreateObject("CameraRig", new Vector3(0, 3f + cam.FollowHeight, -cam.FollowDistance));
+        // The view stands a little to the right, so the tower sits left of the boost buttons on the right edge.
+        const float aside = 0.8f;
+        var rig = w.CreateObject("CameraRig", new Vector3(aside, 3f + cam.FollowHeight, -cam.FollowDistance));
         rig.AddComponent(new CameraController { target = target });
-        var lookAt = new Vector3(0, 3f, 0);
+        var lookAt = new Vector3(aside, 3f, 0);
         var camera = w.CreateObject("Main Camera", rig.Transform);
         camera.Transform.Rotation = QuaternionUtil.LookRotation(lookAt - rig.Transform.Position, Vector3.UnitY);
         // Nothing comes nearer than about twenty units, so a far near plane buys depth precision: thin trims stay off their bodies.
         camera.AddComponent(new Camera { FieldOfView = 50f, Near = 2f, Far = 400f });
 
         var wide = w.CreateObject("WideViewPose", rig.Transform);
-        var widePos = new Vector3(0, 3f + cam.FollowHeight + 5f, -cam.WideDistance);
+        var widePos = new Vector3(aside, 3f + cam.FollowHeight + 5f, -cam.WideDistance);
         wide.Transform.Position = widePos;
-        wide.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0, 6f, 0) - widePos, Vector3.UnitY);
+        wide.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(aside, 6f, 0) - widePos, Vector3.UnitY);
         return camera.AddComponent(new CameraScript { camTarget = wide, stepMove = cam.StepMove, Enabled = false });
     }
 
