@@ -46,6 +46,8 @@ public sealed class Container : Component, ITriggerEnterHandler
     {
         // Fetched from the pool: wherever it was left, its first placement is a jump.
         _sweep.Reset();
+        _volume ??= GetComponent<Collider>();
+        if (_volume != null) _volume.Layer = TriggerLayers.Train;
         MergeManager.instance?.AddContainer(this);
         TrailController.instance?.SetTrailPosition(GameObject, color);
         PerSecondCashCalculator.instance?.AddTotalCashInGameplay(powerAmount);

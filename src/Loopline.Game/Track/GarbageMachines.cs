@@ -14,6 +14,8 @@ public sealed class GarbageMachines : Component, ITriggerEnterHandler
     {
         if (PerSecondCashCalculator.instance != null) PerSecondCashCalculator.instance.numberOfGarbageMachines++;
         lockIcon?.SetActive(false);
+        var volume = GetComponent<Collider>();
+        if (volume != null) volume.Layer = TriggerLayers.Machines;
     }
 
     public void OnTriggerEnter(Collider other)

@@ -73,9 +73,7 @@ public sealed class PathManager : Component
         if (vp == null) return;
         var t = obj.Transform;
         t.Position = vp.GetPointAtDistance(distance, endOfPathInstruction) + offset;
-        t.Rotation = vp.GetRotationAtDistance(distance, endOfPathInstruction);
-        var e = t.EulerAngles;
-        t.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        t.Rotation = QuaternionUtil.WithoutRoll(vp.GetRotationAtDistance(distance, endOfPathInstruction));
     }
 
     public float GetPathLenght() => currentPath?.Path?.Length ?? 0f;
