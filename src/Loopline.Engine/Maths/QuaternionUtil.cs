@@ -55,7 +55,20 @@ public static class QuaternionUtil
     {
         var f = Vector3.Transform(Vector3.UnitZ, Quaternion.Normalize(q));
         // Near straight up or down the angles fold the roll into the yaw; do as they do there.
-        if (MathF.Abs(f.Y) >= 0.99999f) return FromEuler(ToEuler(q) with { Z = 0f });
+        return MathF.Abs(f.Y) >= 0.99999f ? FromEuler(ToEuler(q) with { Z = 0f }) : Level(f);
+    }
+
+    /// <summary><see cref="WithoutRoll(Quaternion)"/> of <see cref="LookRotation"/>(<paramref name="forward"/>, <paramref name="up"/>), without building that rotation first.</summary>
+    public static Quaternion WithoutRoll(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        return MathF.Abs(f.Y) >= 0.99999f ? WithoutRoll(LookRotation(forward, up)) : Level(f);
+    }
+
+    // Yaw and pitch only, turning +Z to the unit vector f (not vertical).
+    private static Quaternion Level(Vector3 f)
+    {
         var level = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
         // Half angles from the bisector of each angle's unit vector: (1 + cos, sin) points at half the angle.
         var (cy, sy) = Half(f.Z / level, f.X / level);

@@ -29,6 +29,7 @@ public sealed class TriggerSystem
     private float[] _maxX = [];
     private float[] _sortKeys = [];
     private int[] _order = [];
+    private int _ordered = -1;
     private readonly int[][] _active = new int[32][];
     private readonly int[] _activeCount = new int[32];
     private readonly uint[] _interacts = [.. Enumerable.Repeat(~0u, 32)];
@@ -105,6 +106,7 @@ public sealed class TriggerSystem
             _maxX = new float[size];
             _sortKeys = new float[size];
             _order = new int[size];
+            _ordered = -1;
             for (var l = 0; l < 32; l++) _active[l] = new int[size];
         }
         // Handlers may switch volumes on or off; the pairs of this step are those of the volumes live at its start.
@@ -181,11 +183,10 @@ public sealed class TriggerSystem
     {
         for (var i = 0; i < n; i++)
         {
-            _minX[i] = _sortKeys[i] = _sweepCentres[i].X - _sweepRadii[i];
+            _minX[i] = _sweepCentres[i].X - _sweepRadii[i];
             _maxX[i] = _sweepCentres[i].X + _sweepRadii[i];
-            _order[i] = i;
         }
-        Array.Sort(_sortKeys, _order, 0, n);
+        SortOnX(n);
         Array.Clear(_activeCount);
         _pairCount = 0;
         var seen = 0u;
@@ -219,6 +220,37 @@ public sealed class TriggerSystem
             seen |= 1u << layer;
         }
         _pairs.AsSpan(0, _pairCount).Sort();
+    }
+
+    // Volumes move little between steps, so last step's order is nearly sorted: insertion sort, unless it has far to go.
+    private void SortOnX(int n)
+    {
+        if (_ordered == n)
+        {
+            var budget = 8 * n;
+            for (var s = 1; s < n; s++)
+            {
+                var k = _order[s];
+                var key = _minX[k];
+                var t = s - 1;
+                while (t >= 0 && _minX[_order[t]] > key)
+                {
+                    _order[t + 1] = _order[t];
+                    t--;
+                    if (--budget < 0) goto Full;
+                }
+                _order[t + 1] = k;
+            }
+            return;
+        }
+    Full:
+        for (var i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            _sortKeys[i] = _minX[i];
+        }
+        Array.Sort(_sortKeys, _order, 0, n);
+        _ordered = n;
     }
 
     private void AddPair(int i, int j)

@@ -72,8 +72,9 @@ public sealed class PathManager : Component
         var vp = currentPath?.Path;
         if (vp == null) return;
         var t = obj.Transform;
-        t.Position = vp.GetPointAtDistance(distance, endOfPathInstruction) + offset;
-        t.Rotation = QuaternionUtil.WithoutRoll(vp.GetRotationAtDistance(distance, endOfPathInstruction));
+        var (point, rotation) = vp.GetLevelPoseAtDistance(distance, endOfPathInstruction);
+        t.Position = point + offset;
+        t.Rotation = rotation;
     }
 
     public float GetPathLenght() => currentPath?.Path?.Length ?? 0f;

@@ -45,6 +45,9 @@ public class QuaternionUtilTests
         Assert.True(QuaternionUtil.Angle(expected, got) < 0.01f, $"({x}, {y}, {z}): {QuaternionUtil.ToEuler(got)} against {QuaternionUtil.ToEuler(expected)}");
         Assert.Equal(1f, got.Length(), 5);
         Assert.Equal(0f, Vector3.Transform(Vector3.UnitX, got).Y, 4);
+        // From a forward and an up, as a path gives them, it is the same as from their rotation.
+        var fromAxes = QuaternionUtil.WithoutRoll(Vector3.Transform(Vector3.UnitZ, q) * 3f, Vector3.Transform(Vector3.UnitY, q));
+        Assert.True(QuaternionUtil.Angle(expected, fromAxes) < 0.01f, $"({x}, {y}, {z}) from axes: {QuaternionUtil.ToEuler(fromAxes)}");
     }
 
     [Fact]
