@@ -52,7 +52,8 @@ public sealed class PathSweep
 
     private static (System.Numerics.Vector3, System.Numerics.Quaternion) Pose(PathManager pm, VertexPath vp, float d, System.Numerics.Vector3 offset)
     {
-        var (point, rotation) = vp.GetPoseAtDistance(d, pm.endOfPathInstruction);
+        // The poses the object really takes there: level, as PathManager.MoveAlongPath places it.
+        var (point, rotation) = vp.GetLevelPoseAtDistance(d, pm.endOfPathInstruction);
         return (point + offset, rotation);
     }
 }
