@@ -4,10 +4,13 @@ using Loopline.Game.Track;
 
 namespace Loopline.Game.Economy;
 
-/// <summary>One of the four upgrade buttons: shows price and reward, decides whether it can be pressed, and buys.</summary>
+/// <summary>
+/// One of the four upgrade buttons: decides whether it can be pressed, and buys. Its price and reward texts and its
+/// "Max" state are bound values; the labels follow them.
+/// </summary>
 public sealed class PurchaseButton : Component, ILateUpdatable
 {
-    private const string Max = "Max";
+    private const string Max = PurchaseResult.MaxText;
 
     /// <summary>Every enabled purchase button re-checks itself when this is raised.</summary>
     private static readonly WorldStatic<Action> s_onClickButton = new();
@@ -33,8 +36,23 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private bool _tableMax;
     private string _rewardText = "";
 
+    /// <summary>Whether the upgrade is used up for now: the button shows "Max".</summary>
+    public Bindable<bool> IsMax { get; } = new();
+
+    /// <summary>The price as shown: the price in cash, or "Max".</summary>
+    public Bindable<string> PriceText { get; } = new("");
+
+    /// <summary>The reward as shown, or "Max".</summary>
+    public Bindable<string> RewardText { get; } = new("");
+
     /// <summary>Raises the shared event if any button listens.</summary>
     public static void RaiseOnClickButton() => s_onClickButton.Value?.Invoke();
+
+    protected override void Awake()
+    {
+        PriceText.ValueChanged += e => SetText(btn_text, e.NewValue);
+        RewardText.ValueChanged += e => SetText(reward_text, e.NewValue);
+    }
 
     protected override void OnEnable() => onClickButton += Validations;
 
@@ -61,13 +79,14 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         var economy = EconomyManagement.instance;
         if (economy == null) return;
         var v = economy.UpdateUpgradesValues(Name);
-        _tableMax = v.PriceText == Max;
+        _tableMax = v.IsMax;
         _rewardText = v.RewardText;
-        SetText(btn_text, v.PriceText);
-        SetText(reward_text, v.RewardText);
         price = v.Price;
+        IsMax.Value = _tableMax;
+        PriceText.Value = v.PriceText;
+        RewardText.Value = v.RewardText;
         if (purchaseType == PurchaseType.Track) World.Log.Write(v.PriceText);
-        if (btn_text?.Text == Max) videoButton?.SetActive(false);
+        if (IsMax.Value) videoButton?.SetActive(false);
     }
 
     // Checked again after all of a frame's work, so the button never shows a state that a press would not keep:
@@ -117,9 +136,11 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     // "Max" when the upgrade is used up for now: the price text and the reward text both say so.
     private void ShowMax(bool max)
     {
-        SetText(btn_text, max ? Max : _tableMax ? Max : PriceText());
-        SetText(reward_text, max || _tableMax ? Max : _rewardText);
-        if (max || _tableMax) videoButton?.SetActive(false);
+        max |= _tableMax;
+        IsMax.Value = max;
+        PriceText.Value = max ? Max : FormattedPrice();
+        RewardText.Value = max ? Max : _rewardText;
+        if (max) videoButton?.SetActive(false);
     }
 
     public void PriceValidation()
@@ -134,7 +155,8 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         // The stored track count can run ahead of the laid tracks on a damaged store; what can be laid decides.
         if (CanDeliver() && !_tableMax) return;
         videoButton?.SetActive(false);
-        SetText(btn_text, Max);
+        IsMax.Value = true;
+        PriceText.Value = Max;
     }
 
     public void ContainerValidation() => PriceValidation();
@@ -170,10 +192,10 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     public void ChangeSprite(bool state)
     {
         // "Max" reads in its own muted colour: it is neither pressable nor waiting for cash.
-        var max = btn_text?.Text == Max;
+        var max = IsMax.Value;
         if (btn_Image != null) btn_Image.Sprite = state ? activeSprite : max && maxSprite != null ? maxSprite : nonActiveSprite;
         if (btn != null) btn.Interactable = state;
-        if (btn_text?.Text != Max)
+        if (!max)
         {
             videoButton?.SetActive(!state);
             if (rewardFlagKey.Length > 0 && World.Prefs.GetInt(rewardFlagKey) == 1) btnAdReward?.SetActive(true);
@@ -227,7 +249,7 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private string _formatted = "";
 
     // Validations run at every pay-out; format the price only when it changes.
-    private string PriceText()
+    private string FormattedPrice()
     {
         if (price != _formattedPrice)
         {
