@@ -21,8 +21,10 @@ public sealed class EconomyManagement : Component
     public UiText? cashText;
     public int rateInt = 1;
 
-    /// <summary>The cash as last stored; the cash label follows it.</summary>
-    public Bindable<int> Cash { get; } = new();
+    private readonly Bindable<int> _cash = new();
+
+    /// <summary>The cash as last stored; the cash label follows it. Cash changes through <see cref="SetPlayerCash"/>.</summary>
+    public IBindable<int> Cash => _cash;
 
     private readonly Dictionary<string, string> _purchaseKeys = new(StringComparer.Ordinal);
 
@@ -43,7 +45,7 @@ public sealed class EconomyManagement : Component
         }
         instance = this;
         World.KeepOnLoad(GameObject);
-        Cash.ValueChanged += _ => ShowCash();
+        _cash.ValueChanged += _ => ShowCash();
     }
 
     protected override void Start()
@@ -72,7 +74,7 @@ public sealed class EconomyManagement : Component
     }
 
     /// <summary>The cash takes the stored value; the label follows.</summary>
-    public void UpdatePlayerCashText() => Cash.Value = GetPlayerCash();
+    public void UpdatePlayerCashText() => _cash.Value = GetPlayerCash();
 
     private void ShowCash() => cashText?.SetNumber(Cash.Value, "$");
 

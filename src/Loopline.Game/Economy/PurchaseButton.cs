@@ -36,22 +36,26 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private bool _tableMax;
     private string _rewardText = "";
 
+    private readonly Bindable<bool> _isMax = new();
+    private readonly Bindable<string> _priceText = new("");
+    private readonly Bindable<string> _rewardShown = new("");
+
     /// <summary>Whether the upgrade is used up for now: the button shows "Max".</summary>
-    public Bindable<bool> IsMax { get; } = new();
+    public IBindable<bool> IsMax => _isMax;
 
     /// <summary>The price as shown: the price in cash, or "Max".</summary>
-    public Bindable<string> PriceText { get; } = new("");
+    public IBindable<string> PriceText => _priceText;
 
     /// <summary>The reward as shown, or "Max".</summary>
-    public Bindable<string> RewardText { get; } = new("");
+    public IBindable<string> RewardText => _rewardShown;
 
     /// <summary>Raises the shared event if any button listens.</summary>
     public static void RaiseOnClickButton() => s_onClickButton.Value?.Invoke();
 
     protected override void Awake()
     {
-        PriceText.ValueChanged += e => SetText(btn_text, e.NewValue);
-        RewardText.ValueChanged += e => SetText(reward_text, e.NewValue);
+        _priceText.ValueChanged += e => SetText(btn_text, e.NewValue);
+        _rewardShown.ValueChanged += e => SetText(reward_text, e.NewValue);
     }
 
     protected override void OnEnable() => onClickButton += Validations;
@@ -82,9 +86,9 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         _tableMax = v.IsMax;
         _rewardText = v.RewardText;
         price = v.Price;
-        IsMax.Value = _tableMax;
-        PriceText.Value = v.PriceText;
-        RewardText.Value = v.RewardText;
+        _isMax.Value = _tableMax;
+        _priceText.Value = v.PriceText;
+        _rewardShown.Value = v.RewardText;
         if (purchaseType == PurchaseType.Track) World.Log.Write(v.PriceText);
         if (IsMax.Value) videoButton?.SetActive(false);
     }
@@ -137,9 +141,9 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private void ShowMax(bool max)
     {
         max |= _tableMax;
-        IsMax.Value = max;
-        PriceText.Value = max ? Max : FormattedPrice();
-        RewardText.Value = max ? Max : _rewardText;
+        _isMax.Value = max;
+        _priceText.Value = max ? Max : FormattedPrice();
+        _rewardShown.Value = max ? Max : _rewardText;
         if (max) videoButton?.SetActive(false);
     }
 
@@ -155,8 +159,8 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         // The stored track count can run ahead of the laid tracks on a damaged store; what can be laid decides.
         if (CanDeliver() && !_tableMax) return;
         videoButton?.SetActive(false);
-        IsMax.Value = true;
-        PriceText.Value = Max;
+        _isMax.Value = true;
+        _priceText.Value = Max;
     }
 
     public void ContainerValidation() => PriceValidation();
