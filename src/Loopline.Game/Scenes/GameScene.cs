@@ -193,13 +193,8 @@ public static class GameScene
                 btn = p.Button, btn_text = p.Price, reward_text = p.Reward, btn_Image = p.Image,
                 activeSprite = Hud.ActiveSprite, nonActiveSprite = Hud.InactiveSprite, maxSprite = Hud.MaxSprite,
                 videoButton = p.VideoBadge, btnAdReward = p.AdReward, purchaseType = p.Type,
-                rewardFlagKey = p.Type switch
-                {
-                    PurchaseType.Truck => "AddTrolleyAdRewardBtn",
-                    PurchaseType.Track => "AddTrackAdRewardBtn",
-                    PurchaseType.GarbageMachine => "AddGarbageMachineAdRewardBtn",
-                    _ => "MergeAdRewardBtn",
-                },
+                // The key of the offer that gives this upgrade as a gift (the merge offer gives a merge).
+                rewardFlagKey = (Offers.GiftOf(p.Type) ?? Offer.Merge).Info().Key,
             });
             p.Button.AddListener(button.OnClick);
         }
