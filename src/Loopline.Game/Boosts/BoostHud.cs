@@ -15,8 +15,6 @@ internal sealed record BoostOfferParts(
 /// </summary>
 internal sealed class BoostHud
 {
-    public const int Offers = 6;
-
     public required BoostOfferParts[] Offer { get; init; }
     public required GameObject PanelsParent { get; init; }
     public required GameObject CounterBg { get; init; }
@@ -41,35 +39,22 @@ internal sealed class BoostHud
     // Held at the canvas's middle, whatever its height.
     private static readonly Vector2 PanelFromMiddle = PanelCentre - new Vector2(0, UiSystem.ReferenceHeight / 2);
 
-    private static readonly string[] Icons = ["boost_speed", "boost_cash", "boost_trolley", "boost_track", "boost_machine", "boost_merge"];
-    private static readonly string[] Labels = ["x3", "x3", "+1", "+1", "+1", "+1"];
-    private static readonly string[] Titles = ["SPEED BOOST", "CASH BOOST", "FREE TROLLEY", "FREE TRACK", "FREE MACHINE", "FREE MERGE"];
-
-    private static readonly string[] Sentences =
-    [
-        "Everything runs three times as fast\nfor 20 seconds.",
-        "Every machine pays three times as much\nfor 20 seconds.",
-        "A new container joins your train\nfor free.",
-        "Your next, longer track\nfor free.",
-        "One more machine on your track\nfor free.",
-        "Three equal containers become\none of the next level, for free.",
-    ];
-
-    // Top to bottom in the order the offers are introduced, so the column fills without gaps.
-    private static readonly int[] Slot = [0, 1, 4, 2, 3, 5];
-
     /// <summary>
     /// Screen centre of the button of offer <paramref name="offer"/> on a canvas 1920 units tall: on the right
     /// edge, from y 1500 down. The column hangs from the top, so a shorter canvas keeps it under the top bar.
     /// </summary>
     public static Vector2 ButtonCentre(int offer) =>
-        new(UiSystem.ReferenceWidth - 10f - ButtonSize / 2, 1500f - ButtonSize / 2 - Slot[offer] * (ButtonSize + 20f));
+        new(UiSystem.ReferenceWidth - 10f - ButtonSize / 2, 1500f - ButtonSize / 2 - Slot(offer) * (ButtonSize + 20f));
 
-    public static BoostHud Build(World w, Hud hud)
+    // Top to bottom in the order the offers are introduced, so the column fills without gaps.
+    private static int Slot(int offer) => Offers.All[offer].Order;
+
+    /// <summary>Builds the boosts' interface; the panels of the timed boosts name <paramref name="boostLength"/> seconds.</summary>
+    public static BoostHud Build(World w, Hud hud, int boostLength)
     {
         var g = hud.InGame.Transform;
-        var buttons = new (GameObject, UiButton, UiText, GameObject)[Offers];
-        for (var i = 0; i < Offers; i++) buttons[i] = BoostButton(w, g, i);
+        var buttons = new (GameObject, UiButton, UiText, GameObject)[Offers.Count];
+        for (var i = 0; i < Offers.Count; i++) buttons[i] = BoostButton(w, g, i);
 
         // The countdown under the top bar, its caption below it.
         var counterBg = UiKit.Image(w, g, "CounterBg", Top, new Vector2(0, -305), new Vector2(170, 170), Color.Html("#638EF1"), corner: 85);
@@ -88,16 +73,16 @@ internal sealed class BoostHud
         var o = overlay.Transform;
         var panelsParent = UiKit.Stretch(w, o, "Panels", active: false);
 
-        var offers = new BoostOfferParts[Offers];
-        for (var i = 0; i < Offers; i++)
+        var offers = new BoostOfferParts[Offers.Count];
+        for (var i = 0; i < Offers.Count; i++)
         {
-            var (panel, watch, close) = OfferPanel(w, panelsParent.Transform, i);
+            var (panel, watch, close) = OfferPanel(w, panelsParent.Transform, i, boostLength);
             var (button, press, label, burst) = buttons[i];
             var target = ButtonCentre(i);
             // The icon rises (or drops) to the button's height first, then slides in from the left.
             var control = UiKit.Element(w, o, "FlightControl_" + i, TopLeft, new Vector2(PanelCentre.X, target.Y - UiSystem.ReferenceHeight), Vector2.One);
             control.GetComponent<UiRect>()!.Pivot = Centre;
-            var flight = UiKit.Image(w, o, "Flight_" + i, Left, PanelFromMiddle, new Vector2(ButtonSize, ButtonSize), Color.White, Icons[i]);
+            var flight = UiKit.Image(w, o, "Flight_" + i, Left, PanelFromMiddle, new Vector2(ButtonSize, ButtonSize), Color.White, Offers.All[i].Icon);
             flight.Rect.Pivot = Centre;
             flight.GameObject.SetActive(false);
             offers[i] = new BoostOfferParts(button, press, label, burst, panel, watch, close, flight.GameObject, control);
@@ -116,18 +101,19 @@ internal sealed class BoostHud
 
     private static (GameObject, UiButton, UiText, GameObject) BoostButton(World w, Transform parent, int offer)
     {
+        var info = Offers.All[offer];
         var centre = ButtonCentre(offer);
-        var image = UiKit.Image(w, parent, "Boost_" + Icons[offer], TopRight, new Vector2(centre.X - UiSystem.ReferenceWidth, centre.Y - UiSystem.ReferenceHeight),
-            new Vector2(ButtonSize, ButtonSize), Color.White, Icons[offer], raycast: true);
+        var image = UiKit.Image(w, parent, "Boost_" + info.Icon, TopRight, new Vector2(centre.X - UiSystem.ReferenceWidth, centre.Y - UiSystem.ReferenceHeight),
+            new Vector2(ButtonSize, ButtonSize), Color.White, info.Icon, raycast: true);
         image.Rect.Pivot = Centre;
         var go = image.GameObject;
         var press = go.AddComponent<UiButton>();
         var t = go.Transform;
-        // First child: the label the offer logic reads ("Max" when the upgrade is used up).
+        // First child: the label ("Max" while the upgrade is used up; the scene keeps it so).
         var labelPill = UiKit.Element(w, t, "Label", Bottom, new Vector2(0, -8), new Vector2(104, 44));
         labelPill.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0f);
         labelPill.AddComponent(new UiImage { Color = Palette.Panel, Sprite = new Sprite("pill"), RaycastTarget = false });
-        var label = labelPill.AddComponent(new UiText { Text = Labels[offer], FontSize = 34, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
+        var label = labelPill.AddComponent(new UiText { Text = info.Label, FontSize = 34, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
         var badge = UiKit.Image(w, t, "PlayBadge", TopRight, new Vector2(-18, -18), new Vector2(50, 50), Color.Html("#7B5CFF"), "video");
         badge.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var burst = UiKit.Image(w, t, "Burst", Centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Palette.Cash, "ring");
@@ -136,15 +122,17 @@ internal sealed class BoostHud
         return (go, press, label, burst.GameObject);
     }
 
-    private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer)
+    private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer, int boostLength)
     {
-        var card = UiKit.Image(w, parent, "Panel_" + Icons[offer], Left, PanelFromMiddle, new Vector2(800, 1000), Palette.Panel.WithAlpha(0.96f), "panel", corner: 60, raycast: true);
+        var info = Offers.All[offer];
+        var card = UiKit.Image(w, parent, "Panel_" + info.Icon, Left, PanelFromMiddle, new Vector2(800, 1000), Palette.Panel.WithAlpha(0.96f), "panel", corner: 60, raycast: true);
         card.Rect.Pivot = Centre;
         card.GameObject.SetActive(false);
         var t = card.Transform;
-        UiKit.Text(w, t, "Title", Titles[offer], Top, new Vector2(0, -50), new Vector2(540, 110), 72, bold: true, color: Palette.Cash);
-        UiKit.Image(w, t, "Icon", Top, new Vector2(0, -330), new Vector2(280, 280), Color.White, Icons[offer]).Rect.Pivot = Centre;
-        UiKit.Text(w, t, "Description", Sentences[offer], Top, new Vector2(0, -500), new Vector2(720, 150), 46);
+        UiKit.Text(w, t, "Title", info.Title, Top, new Vector2(0, -50), new Vector2(540, 110), 72, bold: true, color: Palette.Cash);
+        UiKit.Image(w, t, "Icon", Top, new Vector2(0, -330), new Vector2(280, 280), Color.White, info.Icon).Rect.Pivot = Centre;
+        var sentence = string.Format(System.Globalization.CultureInfo.InvariantCulture, info.Sentence, boostLength);
+        UiKit.Text(w, t, "Description", sentence, Top, new Vector2(0, -500), new Vector2(720, 150), 46);
 
         var watchImage = UiKit.Image(w, t, "WatchVideo", Bottom, new Vector2(0, 150), new Vector2(600, 170), Palette.Active, "button", corner: 40, raycast: true);
         watchImage.Rect.Pivot = Centre;

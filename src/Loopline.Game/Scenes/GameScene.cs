@@ -24,7 +24,7 @@ public static class GameScene
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
         var purchases = PurchaseHud.Build(w, hud);
-        var boostHud = BoostHud.Build(w, hud);
+        var boostHud = BoostHud.Build(w, hud, content.Boosts.Length);
 
         // Each completed level adds a ring on top of the tower (the counter is read here: the tower is built now).
         var levelNo = w.Prefs.GetInt("LevelNo");
@@ -79,7 +79,7 @@ public static class GameScene
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
         AttachHudBehaviour(w, hud, purchases, content);
-        BoostScene.Attach(w, purchases, boostHud);
+        BoostScene.Attach(w, purchases, boostHud, content.Boosts);
     }
 
     private static void BuildSound(World w)
@@ -193,13 +193,8 @@ public static class GameScene
                 btn = p.Button, btn_text = p.Price, reward_text = p.Reward, btn_Image = p.Image,
                 activeSprite = Hud.ActiveSprite, nonActiveSprite = Hud.InactiveSprite, maxSprite = Hud.MaxSprite,
                 videoButton = p.VideoBadge, btnAdReward = p.AdReward, purchaseType = p.Type,
-                rewardFlagKey = p.Type switch
-                {
-                    PurchaseType.Truck => "AddTrolleyAdRewardBtn",
-                    PurchaseType.Track => "AddTrackAdRewardBtn",
-                    PurchaseType.GarbageMachine => "AddGarbageMachineAdRewardBtn",
-                    _ => "MergeAdRewardBtn",
-                },
+                // The key of the offer that gives this upgrade as a gift (the merge offer gives a merge).
+                rewardFlagKey = (Offers.GiftOf(p.Type) ?? Offer.Merge).Info().Key,
             });
             p.Button.AddListener(button.OnClick);
         }
