@@ -66,7 +66,13 @@ public sealed class EconomyManagement : Component
         s_cashChanged.Value?.Invoke(amount);
     }
 
-    public void UpdatePlayerCashText() => cashText?.SetNumber(GetPlayerCash(), "$");
+    public void UpdatePlayerCashText()
+    {
+        if (cashText == null) return;
+        // The usual form is formatted only when drawn, so the pay-outs allocate nothing.
+        if (Core.PlayerOptions.Current.ShortNumbers) cashText.Text = Core.MoneyFormat.Cash(GetPlayerCash());
+        else cashText.SetNumber(GetPlayerCash(), "$");
+    }
 
     public int GetPurchasedCount(string itemName) => World.Prefs.GetInt(PurchaseKey(itemName));
 
@@ -153,7 +159,7 @@ public sealed class EconomyManagement : Component
 
     private static bool IsIndex(Items item, int i) => i >= 0 && i < item.prices.Count;
 
-    public static string MoneyText(int amount) => string.Create(CultureInfo.InvariantCulture, $"{amount}$");
+    public static string MoneyText(int amount) => Core.MoneyFormat.Price(amount);
 
     private static string RewardText(Items item)
     {

@@ -186,6 +186,7 @@ public static class GameScene
         }
         w.CreateObject("Player").AddComponent<Player>();
 
+        var powers = content.Containers.Select(c => c.Power).ToList();
         foreach (var p in purchases)
         {
             var button = p.Root.AddComponent(new PurchaseButton
@@ -202,6 +203,7 @@ public static class GameScene
                 },
             });
             p.Button.AddListener(button.OnClick);
+            CardLooks.Attach(w, p, button, powers);
         }
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
         StatsHud.Build(w, hud);
@@ -214,5 +216,7 @@ public static class GameScene
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
+        // Last, so a tooltip draws over every panel of the interface.
+        TooltipView.Build(w, hud.Canvas.Transform);
     }
 }
