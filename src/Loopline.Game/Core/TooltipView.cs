@@ -6,7 +6,7 @@ namespace Loopline.Game.Core;
 /// <summary>
 /// One tooltip for the whole interface: after the pointer has rested a moment on an element with a
 /// <see cref="HoverHint"/>, its text shows in a small panel above the element (below it when there is no room),
-/// kept inside the column. A press or leaving the element hides it.
+/// kept inside the column. A press hides it until the pointer has left the element.
 /// </summary>
 public sealed class TooltipView : Component, ILateUpdatable
 {
@@ -20,15 +20,23 @@ public sealed class TooltipView : Component, ILateUpdatable
     public UiText? label;
 
     private HoverHint? _over;
+    private bool _pressed;
     private float _rested;
 
     /// <summary>The hint whose text is shown now, or null.</summary>
     public HoverHint? Showing { get; private set; }
 
-    public static TooltipView Build(World w, Transform canvas)
+    /// <summary>Over the interface and the boost column, under the service overlays.</summary>
+    public const int SortOrder = 10;
+
+    public static TooltipView Build(World w)
     {
+        var root = w.CreateObject("Tooltips");
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent(new Canvas { SortOrder = SortOrder });
+        var canvas = root.Transform;
         var panel = UiKit.Image(w, canvas, "Tooltip", Vector2.Zero, Vector2.Zero, new Vector2(Width, 100), Palette.Ink.WithAlpha(0.94f), corner: 22);
-        var label = UiKit.Text(w, panel.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 2 * Padding, 60), 30, outline: false);
+        var label = UiKit.Text(w, panel.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 2 * Padding, 60), 32, outline: false);
         label.Rect.Stretch(Padding);
         label.FitWidth = true;
         panel.GameObject.SetActive(false);
@@ -38,13 +46,17 @@ public sealed class TooltipView : Component, ILateUpdatable
     public void LateUpdate()
     {
         var pointer = World.Pointer;
-        var hint = pointer.Held ? null : HintOf(World.Ui.Hovered?.GameObject);
+        var hint = HintOf(World.Ui.Hovered?.GameObject);
         if (hint != _over)
         {
             _over = hint;
             _rested = 0f;
+            _pressed = false;
         }
         else if (hint != null) _rested += World.Time.UnscaledDeltaTime;
+        // After a press the element answers for itself; its tooltip waits until the pointer has left it.
+        if (pointer.Held) _pressed = true;
+        if (_pressed) hint = null;
 
         var show = hint != null && _rested >= Delay ? hint : null;
         if (show == Showing) return;

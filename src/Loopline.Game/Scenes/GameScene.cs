@@ -216,7 +216,6 @@ public static class GameScene
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
-        // Last, so a tooltip draws over every panel of the interface.
-        TooltipView.Build(w, hud.Canvas.Transform);
+        TooltipView.Build(w);
     }
 }
