@@ -16,9 +16,6 @@ public sealed class PlayerOptions
     /// <summary>Flights and other eased moves take this share of their usual time with reduced motion.</summary>
     public const float ReducedFlightShare = 0.4f;
 
-    /// <summary>Particle bursts keep this share of their count with reduced motion.</summary>
-    public const float ReducedParticleShare = 0.35f;
-
     /// <summary>Not progress: a reset keeps them as it keeps the sound toggles.</summary>
     public static readonly string[] Keys = [MusicVolumeKey, SoundVolumeKey, ReducedMotionKey, ShortNumbersKey];
 
