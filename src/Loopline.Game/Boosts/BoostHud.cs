@@ -43,16 +43,16 @@ internal sealed class BoostHud
 
     private static readonly string[] Icons = ["boost_speed", "boost_cash", "boost_trolley", "boost_track", "boost_machine", "boost_merge"];
     private static readonly string[] Labels = ["x3", "x3", "+1", "+1", "+1", "+1"];
-    private static readonly string[] Titles = ["SPEED BOOST", "CASH BOOST", "FREE TROLLEY", "FREE TRACK", "FREE MACHINE", "FREE MERGE"];
+    private static readonly string[] Titles = ["SPEED BOOST", "CASH BOOST", "FREE WAGON", "FREE TRACK", "FREE MACHINE", "FREE MERGE"];
 
     private static readonly string[] Sentences =
     [
         "Everything runs three times as fast\nfor 20 seconds.",
         "Every machine pays three times as much\nfor 20 seconds.",
-        "A new container joins your train\nfor free.",
+        "A new wagon joins your train\nfor free.",
         "Your next, longer track\nfor free.",
         "One more machine on your track\nfor free.",
-        "Three equal containers become\none of the next level, for free.",
+        "Three equal wagons become\none of the next level, for free.",
     ];
 
     // Top to bottom in the order the offers are introduced, so the column fills without gaps.
