@@ -11,8 +11,8 @@ namespace Loopline.Game.Core;
 public sealed class TooltipView : Component, ILateUpdatable
 {
     public const float Delay = 0.35f;
-    private const float Width = 560f;
-    private const float LineHeight = 38f;
+    private const float Width = 640f;
+    private const float LineHeight = 42f;
     private const float Padding = 22f;
     private const float Gap = 14f;
 
@@ -26,17 +26,11 @@ public sealed class TooltipView : Component, ILateUpdatable
     /// <summary>The hint whose text is shown now, or null.</summary>
     public HoverHint? Showing { get; private set; }
 
-    /// <summary>Over the interface and the boost column, under the service overlays.</summary>
-    public const int SortOrder = 10;
-
-    public static TooltipView Build(World w)
+    /// <summary>Built last on the interface's canvas: over its panels, under the offer panels and overlays, which are above what they cover.</summary>
+    public static TooltipView Build(World w, Transform canvas)
     {
-        var root = w.CreateObject("Tooltips");
-        root.AddComponent<UiRect>().Stretch();
-        root.AddComponent(new Canvas { SortOrder = SortOrder });
-        var canvas = root.Transform;
         var panel = UiKit.Image(w, canvas, "Tooltip", Vector2.Zero, Vector2.Zero, new Vector2(Width, 100), Palette.Ink.WithAlpha(0.94f), corner: 22);
-        var label = UiKit.Text(w, panel.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 2 * Padding, 60), 32, outline: false);
+        var label = UiKit.Text(w, panel.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 2 * Padding, 60), 36, outline: false);
         label.Rect.Stretch(Padding);
         label.FitWidth = true;
         panel.GameObject.SetActive(false);

@@ -36,7 +36,7 @@ public sealed class CardLooks : Component, IUpdatable
         var t = parts.Root.Transform;
         // The preview takes the reward line's place; the reward label stays for what reads it, unseen.
         parts.Reward.Enabled = false;
-        var preview = UiKit.Text(w, t, "Preview", "", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(216, 40), 28, bold: true);
+        var preview = UiKit.Text(w, t, "Preview", "", new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(228, 42), 30, bold: true);
         var need = UiKit.Text(w, t, "Need", "", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(300, 50), 34, bold: true, color: Warning);
         need.GameObject.SetActive(false);
         var looks = parts.Root.AddComponent(new CardLooks

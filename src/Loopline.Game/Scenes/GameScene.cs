@@ -216,6 +216,6 @@ public static class GameScene
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
-        TooltipView.Build(w);
+        TooltipView.Build(w, hud.Canvas.Transform);
     }
 }
