@@ -90,8 +90,12 @@ public sealed class ParticleSystem : Component, IUpdatable
         Count = 0;
     }
 
+    /// <summary>The share of a burst emitted while the player asked for reduced motion.</summary>
+    public const float ReducedMotionShare = 0.35f;
+
     public void Emit(int count)
     {
+        if (World.Ui.ReducedMotion && count > 0) count = Math.Max(1, (int)MathF.Ceiling(count * ReducedMotionShare));
         if (count > 0) Updating = true;
         var rnd = World.Random;
         var origin = Transform.Position;

@@ -54,14 +54,14 @@ public static class Offers
             "Everything runs three times as fast\nfor {0} seconds.", null),
         new(Offer.Cash, "SpeedCashAdRewardBtn", OfferKind.Timed, OfferSchedule.AtTapToPlay, "boost_cash", "x3", "CASH BOOST",
             "Every machine pays three times as much\nfor {0} seconds.", null),
-        new(Offer.Trolley, "AddTrolleyAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_trolley", "+1", "FREE TROLLEY",
-            "A new container joins your train\nfor free.", PurchaseType.Truck),
+        new(Offer.Trolley, "AddTrolleyAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_trolley", "+1", "FREE WAGON",
+            "A new wagon joins your train\nfor free.", PurchaseType.Truck),
         new(Offer.Track, "AddTrackAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_track", "+1", "FREE TRACK",
             "Your next, longer track\nfor free.", PurchaseType.Track),
         new(Offer.Machine, "AddGarbageMachineAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_machine", "+1", "FREE MACHINE",
             "One more machine on your track\nfor free.", PurchaseType.GarbageMachine),
         new(Offer.Merge, "MergeAdRewardBtn", OfferKind.Gift, OfferSchedule.AtFirstMerge, "boost_merge", "+1", "FREE MERGE",
-            "Three equal containers become\none of the next level, for free.", null),
+            "Three equal wagons become\none of the next level, for free.", null),
     ];
 
     /// <summary>Speed, cash, then the gifts track, machine, trolley; the merge last.</summary>

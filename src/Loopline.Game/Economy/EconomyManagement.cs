@@ -73,10 +73,21 @@ public sealed class EconomyManagement : Component
         s_cashChanged.Value?.Invoke(amount);
     }
 
-    /// <summary>The cash takes the stored value; the label follows.</summary>
-    public void UpdatePlayerCashText() => _cash.Value = GetPlayerCash();
+    /// <summary>The cash takes the stored value; the label follows (and is drawn again when only the way numbers read changed).</summary>
+    public void UpdatePlayerCashText()
+    {
+        var stored = GetPlayerCash();
+        if (_cash.Value == stored) ShowCash();
+        else _cash.Value = stored;
+    }
 
-    private void ShowCash() => cashText?.SetNumber(Cash.Value, "$");
+    private void ShowCash()
+    {
+        if (cashText == null) return;
+        // The usual form is formatted only when drawn, so the pay-outs allocate nothing.
+        if (Core.PlayerOptions.Current.ShortNumbers) cashText.Text = Core.MoneyFormat.Cash(Cash.Value);
+        else cashText.SetNumber(Cash.Value, "$");
+    }
 
     public int GetPurchasedCount(string itemName) => World.Prefs.GetInt(PurchaseKey(itemName));
 
@@ -163,7 +174,7 @@ public sealed class EconomyManagement : Component
 
     private static bool IsIndex(Items item, int i) => i >= 0 && i < item.prices.Count;
 
-    public static string MoneyText(int amount) => string.Create(CultureInfo.InvariantCulture, $"{amount}$");
+    public static string MoneyText(int amount) => Core.MoneyFormat.Price(amount);
 
     private static string RewardText(Items item)
     {

@@ -250,14 +250,17 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     }
 
     private int _formattedPrice = -1;
+    private int _formattedVersion;
     private string _formatted = "";
 
-    // Validations run at every pay-out; format the price only when it changes.
+    // Validations run at every pay-out; format the price only when it or the way numbers read changes.
     private string FormattedPrice()
     {
-        if (price != _formattedPrice)
+        var version = Core.PlayerOptions.Current.NumbersVersion;
+        if (price != _formattedPrice || version != _formattedVersion)
         {
             _formattedPrice = price;
+            _formattedVersion = version;
             _formatted = EconomyManagement.MoneyText(price);
         }
         return _formatted;

@@ -186,6 +186,7 @@ public static class GameScene
         }
         w.CreateObject("Player").AddComponent<Player>();
 
+        var powers = content.Containers.Select(c => c.Power).ToList();
         foreach (var p in purchases)
         {
             var button = p.Root.AddComponent(new PurchaseButton
@@ -197,6 +198,7 @@ public static class GameScene
                 rewardFlagKey = (Offers.GiftOf(p.Type) ?? Offer.Merge).Info().Key,
             });
             p.Button.AddListener(button.OnClick);
+            CardLooks.Attach(w, p, button, powers);
         }
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
         StatsHud.Build(w, hud);
@@ -209,5 +211,6 @@ public static class GameScene
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
+        TooltipView.Build(w, hud.Canvas.Transform);
     }
 }
