@@ -4,8 +4,8 @@ using Loopline.Engine;
 namespace Loopline.Services.Local;
 
 /// <summary>
-/// The in-game debug console: the newest lines of <see cref="World.Log"/> on a translucent panel at the
-/// bottom of the screen, above every other overlay and kept across scene loads. "`" or F2 (or its header
+/// The in-game debug console: the newest lines of <see cref="World.Log"/> on a translucent panel low on the
+/// screen, clear of the buttons, above every other overlay and kept across scene loads. "`" or F2 (or its header
 /// button) collapses and expands it. The panel lets presses through; only the header button catches them.
 /// </summary>
 public sealed class DebugConsole : Component, ILateUpdatable
@@ -24,6 +24,10 @@ public sealed class DebugConsole : Component, ILateUpdatable
 
     /// <summary>Text size of the log lines, in interface units.</summary>
     public const float FontSize = 28;
+
+    /// <summary>The panel stands this far above the bottom edge and keeps this far from the right one, where the game's buttons are.</summary>
+    public const float BottomMargin = 350;
+    public const float RightMargin = 190;
 
     private const float LineHeight = 32;
     private const float HeaderHeight = 56;
@@ -68,7 +72,7 @@ public sealed class DebugConsole : Component, ILateUpdatable
         IsOpen = open;
         if (!_built) return; // applied when the console wakes
         _body.SetActive(open);
-        _panel.SizeDelta = new Vector2(0, open ? PanelHeight : HeaderHeight);
+        _panel.SizeDelta = new Vector2(-RightMargin, open ? PanelHeight : HeaderHeight);
         _toggleLabel.Text = open ? "▼" : "▲";
     }
 
@@ -123,10 +127,12 @@ public sealed class DebugConsole : Component, ILateUpdatable
         var w = World;
         var panel = w.CreateObject("Panel", Transform);
         _panel = panel.AddComponent<UiRect>();
+        // Over the scene, clear of the row of buttons along the bottom and the column on the right edge.
         _panel.AnchorMin = Vector2.Zero;
         _panel.AnchorMax = new Vector2(1, 0);
-        _panel.Pivot = new Vector2(0.5f, 0);
-        _panel.SizeDelta = new Vector2(0, PanelHeight);
+        _panel.Pivot = new Vector2(0, 0);
+        _panel.AnchoredPosition = new Vector2(0, BottomMargin);
+        _panel.SizeDelta = new Vector2(-RightMargin, PanelHeight);
         panel.AddComponent(new UiImage { Color = new Color(0.04f, 0.05f, 0.07f, 0.78f), RaycastTarget = false });
 
         var header = w.CreateObject("Header", panel.Transform);

@@ -8,27 +8,31 @@ namespace Loopline.Services.Local;
 /// <summary>
 /// Reachability from the operating system's network interfaces: an interface that is up, not a loopback
 /// or tunnel, and has a routable unicast address. Read every frame, so the answer is cached and asked
-/// again at most once per <see cref="RefreshInterval"/>.
+/// again at most once per <see cref="RefreshInterval"/>. The machine's own query runs on a pool thread
+/// (it is slow and allocates): a read never waits, and gives the last answer until the new one is in.
 /// </summary>
-public sealed class SystemReachability : INetworkReachability
+public sealed class SystemReachability : INetworkReachability, IThreadPoolWorkItem
 {
     /// <summary>How long one answer of the operating system is reused.</summary>
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
 
     private readonly Func<NetworkReachability> _query;
     private readonly TimeProvider _time;
+    private readonly bool _inBackground;
     // Until the system has answered once, assume a network: a failing query must never lock the player out.
-    private NetworkReachability _cached = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private volatile NetworkReachability _cached = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private volatile bool _asking;
     private long _askedAt;
     private bool _asked;
 
-    /// <summary>Asks the machine's network interfaces.</summary>
-    public SystemReachability() : this(QueryInterfaces, TimeProvider.System) { }
+    /// <summary>Asks the machine's network interfaces, off the calling thread.</summary>
+    public SystemReachability() : this(QueryInterfaces, TimeProvider.System, inBackground: true) { }
 
-    internal SystemReachability(Func<NetworkReachability> query, TimeProvider time)
+    internal SystemReachability(Func<NetworkReachability> query, TimeProvider time, bool inBackground = false)
     {
         _query = query;
         _time = time;
+        _inBackground = inBackground;
     }
 
     /// <summary>How many times the operating system was asked.</summary>
@@ -39,21 +43,51 @@ public sealed class SystemReachability : INetworkReachability
         get
         {
             var now = _time.GetTimestamp();
-            if (!_asked || _time.GetElapsedTime(_askedAt, now) >= RefreshInterval)
+            if ((!_asked || _time.GetElapsedTime(_askedAt, now) >= RefreshInterval) && !_asking)
             {
                 _asked = true;
                 _askedAt = now;
                 Queries++;
-                try
+                if (_inBackground)
                 {
-                    _cached = _query();
+                    _asking = true;
+                    // The work item is this object: queuing it allocates nothing.
+                    ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
                 }
-                catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+                else
                 {
-                    // A system that cannot say keeps its last answer.
+                    Ask();
                 }
             }
             return _cached;
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            Ask();
+        }
+        catch (Exception)
+        {
+            // Nothing on a pool thread may bring the game down; the last answer stands.
+        }
+        finally
+        {
+            _asking = false;
+        }
+    }
+
+    private void Ask()
+    {
+        try
+        {
+            _cached = _query();
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            // A system that cannot say keeps its last answer.
         }
     }
 

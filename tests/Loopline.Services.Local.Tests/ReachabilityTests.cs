@@ -60,6 +60,40 @@ public class ReachabilityTests
         Assert.Equal(2, net.Queries);
     }
 
+    // The machine's query is slow: in the background a read never waits for it and gives the last answer meanwhile.
+    [Fact]
+    public void In_the_background_a_read_never_waits_for_the_query()
+    {
+        var time = new SteppedTime();
+        using var release = new ManualResetEventSlim();
+        using var done = new ManualResetEventSlim();
+        var answer = NotReachable;
+        var net = new SystemReachability(() =>
+        {
+            release.Wait();
+            try
+            {
+                return answer;
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, time, inBackground: true);
+
+        // The first query is under way and held: reads give the assumed network at once, and ask no more.
+        Assert.Equal(ReachableViaLocalAreaNetwork, net.Reachability);
+        time.Advance(5);
+        Assert.Equal(ReachableViaLocalAreaNetwork, net.Reachability);
+        Assert.Equal(1, net.Queries);
+
+        release.Set();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        // The answer lands just after the query returns.
+        for (var i = 0; i < 1000 && net.Reachability != NotReachable; i++) Thread.Sleep(1);
+        Assert.Equal(NotReachable, net.Reachability);
+    }
+
     [Fact]
     public void A_failing_query_keeps_the_last_answer()
     {

@@ -12,11 +12,15 @@ namespace Loopline.Engine;
 public abstract class Component
 {
     private bool _enabled = true;
+    private bool _updating = true;
 
     internal long Order;
     internal bool Awoken;
     internal bool Started;
     internal bool Live;
+
+    // Which of the world's per-frame lists hold this component.
+    internal int Runs;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -40,6 +44,23 @@ public abstract class Component
 
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Live;
+
+    /// <summary>
+    /// Whether the per-frame hooks run (on unless switched off). A component with nothing to do for a while switches
+    /// them off and costs the frame nothing; it switches them on again when it has work, and runs from the next hook.
+    /// </summary>
+    protected bool Updating
+    {
+        get => _updating;
+        set
+        {
+            if (_updating == value) return;
+            _updating = value;
+            GameObject?.World.OnUpdatingChanged(this);
+        }
+    }
+
+    internal bool RunsEveryFrame => _updating;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -15,24 +15,103 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // The world pose, worked out when first asked for after a change here or above. A dirty transform's
+    // descendants are all dirty too, so marking stops at the first one that already is.
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _dirty = true;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (_dirty) Refresh();
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
+        get
+        {
+            if (_dirty) Refresh();
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => Parent == null ? LocalScale : Parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _lossyScale;
+        }
+    }
+
+    private void Refresh()
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            var rotation = parent.Rotation;
+            var scale = parent.LossyScale;
+            _position = parent.Position + Vector3.Transform(_localPosition * scale, rotation);
+            _rotation = Quaternion.Normalize(rotation * _localRotation);
+            _lossyScale = scale * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private void Invalidate()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
+    }
 
     /// <summary>World rotation as Euler angles in degrees (yaw about Y, then pitch about X, then roll about Z).</summary>
     public Vector3 EulerAngles
@@ -77,6 +156,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Invalidate();
         if (worldPositionStays)
         {
             Position = pos;
@@ -120,5 +200,6 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Invalidate();
     }
 }

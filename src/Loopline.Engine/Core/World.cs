@@ -12,8 +12,10 @@ public sealed class World : IDisposable
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _updatables = new();
-    private readonly List<Component> _lateUpdatables = new();
+    // Only the live components a phase runs: those still to start, and those with per-frame hooks switched on.
+    private readonly ComponentRun _toStart = new(1, static c => c.Live && !c.Started && !c.GameObject.IsDestroyed);
+    private readonly ComponentRun _updatables = new(2, static c => c.Live && c.RunsEveryFrame && !c.GameObject.IsDestroyed);
+    private readonly ComponentRun _lateUpdatables = new(4, static c => c.Live && c.RunsEveryFrame && !c.GameObject.IsDestroyed);
     private readonly List<GameObject> _destroyQueue = new();
     private long _order;
     private bool _compact;
@@ -169,40 +171,37 @@ public sealed class World : IDisposable
         RunStarts();
         Triggers.Step();
 
-        var n = _updatables.Count;
-        for (var i = 0; i < n; i++)
+        // Components made during a phase wait for the next frame's.
+        _updatables.Run(this, _order, static (w, c) =>
         {
-            var c = _updatables[i];
-            if (c.Live && c.Started && !c.GameObject.DestroyPending) ((IUpdatable)c).Update();
-        }
+            if (c.Live && c.Started && c.RunsEveryFrame && !c.GameObject.DestroyPending) ((IUpdatable)c).Update();
+        });
 
         Routines.Step();
         Services.Tick();
         Tweens.Update();
 
-        n = _lateUpdatables.Count;
-        for (var i = 0; i < n; i++)
+        _lateUpdatables.Run(this, _order, static (w, c) =>
         {
-            var c = _lateUpdatables[i];
-            if (c.Live && c.Started && !c.GameObject.DestroyPending) ((ILateUpdatable)c).LateUpdate();
-        }
+            if (c.Live && c.Started && c.RunsEveryFrame && !c.GameObject.DestroyPending) ((ILateUpdatable)c).LateUpdate();
+        });
 
         EndOfFrame();
     }
 
     private void RunStarts()
     {
-        var n = _components.Count;
-        for (var i = 0; i < n; i++)
+        if (_toStart.Count == 0) return;
+        _toStart.Run(this, _order, static (w, c) =>
         {
-            var c = _components[i];
             // An object on its way out this frame never starts (a duplicate manager that removes itself, say).
             if (c.Live && !c.Started && !c.GameObject.DestroyPending)
             {
                 c.Started = true;
                 c.Start();
             }
-        }
+        });
+        _toStart.MarkStale();
     }
 
     private void EndOfFrame()
@@ -214,10 +213,11 @@ public sealed class World : IDisposable
         {
             _compact = false;
             _components.RemoveAll(static c => c.GameObject.IsDestroyed);
-            _updatables.RemoveAll(static c => c.GameObject.IsDestroyed);
-            _lateUpdatables.RemoveAll(static c => c.GameObject.IsDestroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
         }
+        _toStart.Compact();
+        _updatables.Compact();
+        _lateUpdatables.Compact();
         // One unit per frame: an operation's writes (a purchase's cash, count and container) are stored together or not
         // at all. Writes made between frames (input, the host) go with the next frame's.
         Prefs.Commit();
@@ -260,12 +260,7 @@ public sealed class World : IDisposable
             if (!go.IsDestroyed && go.Transform.Parent == null && !go.KeepOnLoad) go.DestroyNow();
     }
 
-    internal void Register(Component c)
-    {
-        _components.Add(c);
-        if (c is IUpdatable) _updatables.Add(c);
-        if (c is ILateUpdatable) _lateUpdatables.Add(c);
-    }
+    internal void Register(Component c) => _components.Add(c);
 
     internal void Unregister(Component c)
     {
@@ -282,12 +277,33 @@ public sealed class World : IDisposable
 
     internal void OnComponentLive(Component c)
     {
+        if (!c.Started) _toStart.Add(c);
+        if (c.RunsEveryFrame) JoinFrameLists(c);
         if (c is Collider col) Triggers.Add(col);
     }
 
     internal void OnComponentDead(Component c)
     {
+        _toStart.MarkStale();
+        _updatables.MarkStale();
+        _lateUpdatables.MarkStale();
         if (c is Collider col) Triggers.Remove(col);
+    }
+
+    internal void OnUpdatingChanged(Component c)
+    {
+        if (!c.RunsEveryFrame)
+        {
+            _updatables.MarkStale();
+            _lateUpdatables.MarkStale();
+        }
+        else if (c.Live) JoinFrameLists(c);
+    }
+
+    private void JoinFrameLists(Component c)
+    {
+        if (c is IUpdatable) _updatables.Add(c);
+        if (c is ILateUpdatable) _lateUpdatables.Add(c);
     }
 
     internal void OnObjectDeactivated(GameObject go) => Routines.StopOwnedBy(go);
@@ -302,6 +318,7 @@ public sealed class World : IDisposable
         }
         _objects.Clear();
         _components.Clear();
+        _toStart.Clear();
         _updatables.Clear();
         _lateUpdatables.Clear();
         IsDisposed = true;

@@ -47,6 +47,43 @@ public static class QuaternionUtil
         return a;
     }
 
+    /// <summary>
+    /// <paramref name="q"/> with its roll taken out: the same forward, turned by yaw and pitch only, so its right
+    /// stays level. The same as zeroing the roll of <see cref="ToEuler"/> and turning back, without the angles.
+    /// </summary>
+    public static Quaternion WithoutRoll(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, Quaternion.Normalize(q));
+        // Near straight up or down the angles fold the roll into the yaw; do as they do there.
+        return MathF.Abs(f.Y) >= 0.99999f ? FromEuler(ToEuler(q) with { Z = 0f }) : Level(f);
+    }
+
+    /// <summary><see cref="WithoutRoll(Quaternion)"/> of <see cref="LookRotation"/>(<paramref name="forward"/>, <paramref name="up"/>), without building that rotation first.</summary>
+    public static Quaternion WithoutRoll(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        return MathF.Abs(f.Y) >= 0.99999f ? WithoutRoll(LookRotation(forward, up)) : Level(f);
+    }
+
+    // Yaw and pitch only, turning +Z to the unit vector f (not vertical).
+    private static Quaternion Level(Vector3 f)
+    {
+        var level = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        // Half angles from the bisector of each angle's unit vector: (1 + cos, sin) points at half the angle.
+        var (cy, sy) = Half(f.Z / level, f.X / level);
+        var (cx, sx) = Half(level, -f.Y);
+        // Yaw about Y times pitch about X, multiplied out.
+        return new Quaternion(cy * sx, sy * cx, -sy * sx, cy * cx);
+    }
+
+    private static (float Cos, float Sin) Half(float cos, float sin)
+    {
+        var x = 1f + cos;
+        var len = MathF.Sqrt(x * x + sin * sin);
+        return len < 1e-7f ? (0f, 1f) : (x / len, sin / len);
+    }
+
     /// <summary>The rotation that turns +Z to <paramref name="forward"/> with +Y as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

@@ -89,6 +89,16 @@ public sealed class VertexPath
         return QuaternionUtil.LookRotation(Blend(_tangents, a, b, t), Blend(_normals, a, b, t));
     }
 
+    /// <summary>
+    /// Position at distance <paramref name="distance"/> and the orientation there with its roll taken out
+    /// (<see cref="QuaternionUtil.WithoutRoll(Quaternion)"/> of <see cref="GetRotationAtDistance"/>), for movers that stay level.
+    /// </summary>
+    public (Vector3 Point, Quaternion Rotation) GetLevelPoseAtDistance(float distance, EndOfPathInstruction end = EndOfPathInstruction.Loop)
+    {
+        Locate(distance, end, out var a, out var b, out var t);
+        return (Vector3.Lerp(_points[a], _points[b], t), QuaternionUtil.WithoutRoll(Blend(_tangents, a, b, t), Blend(_normals, a, b, t)));
+    }
+
     /// <summary>The point on the sampled path nearest to <paramref name="point"/>.</summary>
     public Vector3 GetClosestPointOnPath(Vector3 point)
     {

@@ -10,6 +10,15 @@ public abstract class Collider : Component
 
     public Vector3 Center { get; set; }
 
+    /// <summary>Which trigger layer (0 to 31) the volume is on; <see cref="TriggerSystem.SetLayersInteract"/> says which layers meet.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a trigger layer is 0 to 31");
+    }
+
+    private int _layer;
+
     /// <summary>World centre of the volume.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 

@@ -25,9 +25,42 @@ public sealed class TriggerSystem
     private float[] _thickness = [];
     private int[] _counts = [];
     private Collider[] _snapshot = [];
+    private float[] _minX = [];
+    private float[] _maxX = [];
+    private float[] _sortKeys = [];
+    private int[] _order = [];
+    private int _ordered = -1;
+    private readonly int[][] _active = new int[32][];
+    private readonly int[] _activeCount = new int[32];
+    private readonly uint[] _interacts = [.. Enumerable.Repeat(~0u, 32)];
+    private long[] _pairs = new long[64];
+    private int _pairCount;
     private long _stamp;
 
     public int ContactCount => _contacts.Count;
+
+    /// <summary>
+    /// Whether volumes on layers <paramref name="a"/> and <paramref name="b"/> can touch (all layers meet all at first).
+    /// Pairs that no handler cares about are never tested: the cars of one train, say. Contacts between layers that stop
+    /// meeting end at the next step.
+    /// </summary>
+    public void SetLayersInteract(int a, int b, bool interact)
+    {
+        if (a is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(a), a, "a trigger layer is 0 to 31");
+        if (b is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(b), b, "a trigger layer is 0 to 31");
+        if (interact)
+        {
+            _interacts[a] |= 1u << b;
+            _interacts[b] |= 1u << a;
+        }
+        else
+        {
+            _interacts[a] &= ~(1u << b);
+            _interacts[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersInteract(int a, int b) => (_interacts[a & 31] & (1u << (b & 31))) != 0;
 
     internal void Add(Collider c)
     {
@@ -69,6 +102,12 @@ public sealed class TriggerSystem
             _thickness = new float[size];
             _counts = new int[size];
             _snapshot = new Collider[size];
+            _minX = new float[size];
+            _maxX = new float[size];
+            _sortKeys = new float[size];
+            _order = new int[size];
+            _ordered = -1;
+            for (var l = 0; l < 32; l++) _active[l] = new int[size];
         }
         // Handlers may switch volumes on or off; the pairs of this step are those of the volumes live at its start.
         _colliders.CopyTo(_snapshot);
@@ -81,39 +120,47 @@ public sealed class TriggerSystem
             _thickness[i] = c.Thickness;
             BuildSweep(i, c);
         }
-        for (var i = 0; i < n; i++)
+        FindPairs(n);
+        var current = -1;
+        var skip = false;
+        for (var p = 0; p < _pairCount; p++)
         {
+            // Pairs come in the order of a test of every pair, so contacts are raised as they always were.
+            var i = (int)(_pairs[p] >> 32);
+            var j = (int)(uint)_pairs[p];
             var a = _snapshot[i];
-            if (!a.Live || a.GameObject.DestroyPending) continue;
-            var ra = _sweepRadii[i];
-            for (var j = i + 1; j < n; j++)
+            if (i != current)
             {
-                // Broad phase on spheres enclosing each volume's whole motion of this frame.
-                var r2 = ra + _sweepRadii[j];
-                if (Vector3.DistanceSquared(_sweepCentres[i], _sweepCentres[j]) > r2 * r2) continue;
-                var b = _snapshot[j];
-                if (!b.Live || b.GameObject.DestroyPending) continue;
-                if (!a.Live) break;
-                var ra2 = _radii[i] + _radii[j];
-                var atEnd = Vector3.DistanceSquared(_centers[i], _centers[j]) <= ra2 * ra2 && OverlapsAt(a, _centers[i], _rotations[i], b, _centers[j], _rotations[j]);
-                var key = Key(a, b);
-                var known = _contacts.TryGetValue(key, out var existing);
-                if (atEnd)
+                current = i;
+                skip = !a.Live || a.GameObject.DestroyPending;
+            }
+            if (skip) continue;
+            var b = _snapshot[j];
+            if (!b.Live || b.GameObject.DestroyPending) continue;
+            if (!a.Live)
+            {
+                skip = true;
+                continue;
+            }
+            var ra2 = _radii[i] + _radii[j];
+            var atEnd = Vector3.DistanceSquared(_centers[i], _centers[j]) <= ra2 * ra2 && OverlapsAt(a, _centers[i], _rotations[i], b, _centers[j], _rotations[j]);
+            var key = Key(a, b);
+            var known = _contacts.TryGetValue(key, out var existing);
+            if (atEnd)
+            {
+                if (known)
                 {
-                    if (known)
-                    {
-                        _contacts[key] = (existing.A, existing.B, _stamp);
-                        continue;
-                    }
-                    _contacts[key] = (a, b, _stamp);
-                    RaiseEnter(a, b);
+                    _contacts[key] = (existing.A, existing.B, _stamp);
+                    continue;
                 }
-                else if (!known && MovedFar(i, j) && TouchedOnTheWay(i, j))
-                {
-                    // Passed right through within the frame: the contact began and ended in it.
-                    RaiseEnter(a, b);
-                    RaiseExit(a, b);
-                }
+                _contacts[key] = (a, b, _stamp);
+                RaiseEnter(a, b);
+            }
+            else if (!known && MovedFar(i, j) && TouchedOnTheWay(i, j))
+            {
+                // Passed right through within the frame: the contact began and ended in it.
+                RaiseEnter(a, b);
+                RaiseExit(a, b);
             }
         }
 
@@ -127,6 +174,89 @@ public sealed class TriggerSystem
         }
         EndSweeps(n);
         Array.Clear(_snapshot, 0, n);
+    }
+
+    // Broad phase: sort and sweep along x over the spheres enclosing each volume's whole motion of this frame, each layer
+    // against only the layers it meets, so the work grows with the volumes and the pairs that can touch, not their square.
+    // Leaves the pairs (i < j, by snapshot index) whose spheres touch, sorted.
+    private void FindPairs(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            _minX[i] = _sweepCentres[i].X - _sweepRadii[i];
+            _maxX[i] = _sweepCentres[i].X + _sweepRadii[i];
+        }
+        SortOnX(n);
+        Array.Clear(_activeCount);
+        _pairCount = 0;
+        var seen = 0u;
+        for (var s = 0; s < n; s++)
+        {
+            var k = _order[s];
+            var layer = _snapshot[k].Layer;
+            var meets = _interacts[layer] & seen;
+            while (meets != 0)
+            {
+                var m = System.Numerics.BitOperations.TrailingZeroCount(meets);
+                meets &= meets - 1;
+                var active = _active[m];
+                var count = _activeCount[m];
+                for (var t = 0; t < count;)
+                {
+                    var o = active[t];
+                    if (_maxX[o] < _minX[k])
+                    {
+                        // Left behind on the sweep axis: no later volume can reach it.
+                        active[t] = active[--count];
+                        continue;
+                    }
+                    var r = _sweepRadii[o] + _sweepRadii[k];
+                    if (Vector3.DistanceSquared(_sweepCentres[o], _sweepCentres[k]) <= r * r) AddPair(Math.Min(o, k), Math.Max(o, k));
+                    t++;
+                }
+                _activeCount[m] = count;
+            }
+            _active[layer][_activeCount[layer]++] = k;
+            seen |= 1u << layer;
+        }
+        _pairs.AsSpan(0, _pairCount).Sort();
+    }
+
+    // Volumes move little between steps, so last step's order is nearly sorted: insertion sort, unless it has far to go.
+    private void SortOnX(int n)
+    {
+        if (_ordered == n)
+        {
+            var budget = 8 * n;
+            for (var s = 1; s < n; s++)
+            {
+                var k = _order[s];
+                var key = _minX[k];
+                var t = s - 1;
+                while (t >= 0 && _minX[_order[t]] > key)
+                {
+                    _order[t + 1] = _order[t];
+                    t--;
+                    if (--budget < 0) goto Full;
+                }
+                _order[t + 1] = k;
+            }
+            return;
+        }
+    Full:
+        for (var i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            _sortKeys[i] = _minX[i];
+        }
+        Array.Sort(_sortKeys, _order, 0, n);
+        _ordered = n;
+    }
+
+    private void AddPair(int i, int j)
+    {
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, 2 * _pairs.Length);
+        _pairs[_pairCount++] = ((long)i << 32) | (uint)j;
     }
 
     // The motion of one volume since the last step, as a polyline of world centres from where it was to where it is.

@@ -22,7 +22,17 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     public int BurstCount { get; set; } = 16;
     public float RatePerSecond { get; set; }
-    public float Duration { get; set; } = 0.5f;
+    public float Duration
+    {
+        get => _duration;
+        set
+        {
+            _duration = value;
+            Updating = true;
+        }
+    }
+
+    private float _duration = 0.5f;
     public Vector2 Lifetime { get; set; } = new(0.4f, 0.8f);
     public Vector2 Speed { get; set; } = new(2f, 5f);
     public Vector2 StartSize { get; set; } = new(0.1f, 0.25f);
@@ -70,6 +80,7 @@ public sealed class ParticleSystem : Component, IUpdatable
     {
         PlayTime = 0f;
         PlayCount++;
+        Updating = true;
         Emit(BurstCount);
     }
 
@@ -79,8 +90,13 @@ public sealed class ParticleSystem : Component, IUpdatable
         Count = 0;
     }
 
+    /// <summary>The share of a burst emitted while the player asked for reduced motion.</summary>
+    public const float ReducedMotionShare = 0.35f;
+
     public void Emit(int count)
     {
+        if (World.Ui.ReducedMotion && count > 0) count = Math.Max(1, (int)MathF.Ceiling(count * ReducedMotionShare));
+        if (count > 0) Updating = true;
         var rnd = World.Random;
         var origin = Transform.Position;
         for (var i = 0; i < count; i++)
@@ -102,8 +118,12 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     public void Update()
     {
-        // Most systems sit idle between bursts; leave before touching the clock or the particle array.
-        if (Count == 0 && PlayTime >= Duration) return;
+        // Most systems sit idle between bursts: out of the frame until the next one.
+        if (Count == 0 && PlayTime >= Duration)
+        {
+            Updating = false;
+            return;
+        }
         var dt = World.Time.DeltaTime;
         if (PlayTime < Duration)
         {

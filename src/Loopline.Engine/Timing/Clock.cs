@@ -5,6 +5,7 @@ public sealed class Clock
 {
     private float _timeScale = 1f;
     private double _timeBefore;
+    private double _unscaledGameBefore;
 
     /// <summary>Longest frame accepted, so a stall does not fling the train across the track.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
@@ -16,6 +17,9 @@ public sealed class Clock
     /// <summary>Scaled game time since start, in seconds.</summary>
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
+
+    /// <summary>Game time as it would run at scale 1: the real seconds of the frames the game ran (a held frame counts none).</summary>
+    public double UnscaledGameTime { get; private set; }
     public long FrameCount { get; private set; }
 
     /// <summary>Frames per second the host should aim for; -1 leaves the host's default.</summary>
@@ -37,6 +41,8 @@ public sealed class Clock
         _timeBefore = Time;
         Time += DeltaTime;
         UnscaledTime += unscaled;
+        _unscaledGameBefore = UnscaledGameTime;
+        UnscaledGameTime += unscaled;
         FrameCount++;
     }
 
@@ -44,6 +50,7 @@ public sealed class Clock
     internal void Hold()
     {
         Time = _timeBefore;
+        UnscaledGameTime = _unscaledGameBefore;
         DeltaTime = 0;
     }
 }

@@ -14,6 +14,7 @@ public sealed class Routine
     internal Wait? Current;
     internal double StartedScaled;
     internal double StartedUnscaled;
+    internal double StartedUnscaledGame;
     internal long StartedFrame;
     public bool IsDone { get; internal set; }
 }
@@ -69,7 +70,7 @@ public sealed class RoutineScheduler(World world)
             if (r.IsDone) continue;
             if (r.Owner != null && r.Owner.GameObject.DestroyPending) continue;
             if (r.StartedFrame >= clock.FrameCount) continue;
-            if (r.Current != null && !r.Current.IsOver(clock, r.StartedScaled, r.StartedUnscaled)) continue;
+            if (r.Current != null && !r.Current.IsOver(clock, r)) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => r.IsDone);
@@ -97,6 +98,7 @@ public sealed class RoutineScheduler(World world)
         r.Current = r.Body.Current;
         r.StartedScaled = clock.Time;
         r.StartedUnscaled = clock.UnscaledTime;
+        r.StartedUnscaledGame = clock.UnscaledGameTime;
         r.StartedFrame = clock.FrameCount;
     }
 }

@@ -98,20 +98,43 @@ public sealed class UiText : UiGraphic
     public bool FitWidth { get; set; } = true;
 }
 
-/// <summary>A pressable element: the press event fires on release over it while interactable.</summary>
+/// <summary>
+/// A pressable element: the press event fires on release over it while interactable; a release over it while
+/// not interactable fires the refused event instead, so the button can say why nothing happened.
+/// </summary>
 public sealed class UiButton : Component
 {
     private readonly List<Action> _onClick = new();
+    private readonly List<Action> _onRefused = new();
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>True while the pointer went down on this button and is still held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while the pointer is over this button (or an element inside it) and nothing above catches it.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The look the host should draw: pressed wins over hovered; a button that cannot be pressed never lights up.</summary>
+    public ButtonLook Look =>
+        !Interactable ? (IsPressed ? ButtonLook.DisabledPressed : ButtonLook.Disabled)
+        : IsPressed ? (IsHovered ? ButtonLook.Pressed : ButtonLook.Normal)
+        : IsHovered ? ButtonLook.Hovered : ButtonLook.Normal;
+
     public int ClickCount { get; private set; }
 
     public void AddListener(Action a) => _onClick.Add(a);
     public void RemoveListener(Action a) => _onClick.Remove(a);
+
+    /// <summary>Called when a press on this button is released over it while it is not interactable.</summary>
+    public void AddRefusedListener(Action a) => _onRefused.Add(a);
+    public void RemoveRefusedListener(Action a) => _onRefused.Remove(a);
+
+    internal void Refuse()
+    {
+        if (!IsActiveAndEnabled) return;
+        foreach (var a in _onRefused.ToArray()) a();
+    }
 
     /// <summary>Presses the button as a click would (keyboard shortcuts, tests, scripted players).</summary>
     public bool Click()
@@ -122,7 +145,18 @@ public sealed class UiButton : Component
         return true;
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable() => IsPressed = IsHovered = false;
+}
+
+/// <summary>How a button should look this frame.</summary>
+public enum ButtonLook
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+    /// <summary>Held down while it cannot be pressed: the host answers with a smaller press than a real one.</summary>
+    DisabledPressed,
 }
 
 /// <summary>The root of an interface tree; higher <see cref="SortOrder"/> draws on top and catches the pointer first.</summary>

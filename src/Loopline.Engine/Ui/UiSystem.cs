@@ -18,6 +18,9 @@ public sealed class UiSystem(World world)
     /// </summary>
     public Vector2 Size { get; set; } = new(ReferenceWidth, ReferenceHeight);
 
+    /// <summary>The player asked for less motion: hosts skip decorative movement (view shake, elements scaling in).</summary>
+    public bool ReducedMotion { get; set; }
+
     private readonly List<Canvas> _canvases = new();
     private UiButton? _pressed;
     private bool _changed = true;
@@ -42,6 +45,7 @@ public sealed class UiSystem(World world)
             Hovered = HitTest(pointer.Position);
         }
         pointer.IsOverUi = Hovered != null;
+        SetHoveredButton(Hovered == null ? null : ButtonOf(Hovered.GameObject));
         pointer.DownOverUi = pointer.WentDown && Hovered != null;
 
         if (pointer.WentDown)
@@ -56,8 +60,28 @@ public sealed class UiSystem(World world)
             // Switching the button off while held cancels its press (OnDisable clears IsPressed).
             var held = target.IsPressed;
             target.IsPressed = false;
-            if (held && Hovered != null && ButtonOf(Hovered.GameObject) == target && !target.GameObject.IsDestroyed) target.Click();
+            if (held && Hovered != null && ButtonOf(Hovered.GameObject) == target && !target.GameObject.IsDestroyed)
+            {
+                if (target.Interactable) target.Click();
+                else target.Refuse();
+            }
         }
+    }
+
+    /// <summary>The button the pointer is over, or null.</summary>
+    public UiButton? HoveredButton { get; private set; }
+
+    private void SetHoveredButton(UiButton? button)
+    {
+        if (HoveredButton == button)
+        {
+            // Switched off and on again under a still pointer: OnDisable cleared the flag.
+            if (button != null) button.IsHovered = true;
+            return;
+        }
+        if (HoveredButton != null) HoveredButton.IsHovered = false;
+        HoveredButton = button;
+        if (button != null) button.IsHovered = true;
     }
 
     /// <summary>Tells the interface that what the pointer may be over has changed (layout, activity, order).</summary>

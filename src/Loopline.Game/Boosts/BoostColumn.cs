@@ -4,9 +4,9 @@ using Loopline.Engine;
 namespace Loopline.Game.Boosts;
 
 /// <summary>
-/// Lays the boost buttons out on their strip, every frame against the interface's height: a column at the
-/// right edge, under the settings pop-over's reach and above the purchase cards, where six rows fit; else a
-/// row along the right of the space just above the cards. Shown buttons (and those whose icon is on its way)
+/// Lays the boost buttons out on their strip, a row just above the purchase cards filling from the right,
+/// every frame against the interface's height (the row is anchored to the bottom). The right edge stays free
+/// for the tower, the train and the settings pop-over. Shown buttons (and those whose icon is on its way)
 /// close up in introduction order, so the strip never has gaps.
 /// </summary>
 public sealed class BoostColumn : Component, IUpdatable
@@ -16,10 +16,7 @@ public sealed class BoostColumn : Component, IUpdatable
     public const float Margin = 14f;
     private const float Padding = 10f;
 
-    /// <summary>Units below the top edge where the column starts: clear of the level pill, the gear and its open pop-over.</summary>
-    public const float Top = 650f;
-
-    /// <summary>Units above the bottom edge the strip keeps free: the purchase cards and a margin.</summary>
+    /// <summary>Units above the bottom edge where the strip starts: over the purchase cards and a margin.</summary>
     public const float Bottom = 350f;
 
     public UiRect[] buttons = [];
@@ -31,16 +28,9 @@ public sealed class BoostColumn : Component, IUpdatable
     private UiRect? _strip;
     private UiImage? _stripImage;
 
-    /// <summary>Whether an interface <paramref name="height"/> units tall holds the six buttons in a column.</summary>
-    public static bool Column(float height) => height - Top - Bottom + Gap >= 6 * (ButtonSize + Gap) + 2 * Padding;
-
-    /// <summary>Centre of the button in place <paramref name="place"/> (0 first), as an offset from the interface's top-right corner.</summary>
-    public static Vector2 Place(int place, float height)
-    {
-        var first = new Vector2(-Margin - Padding - ButtonSize / 2, -Top - Padding - ButtonSize / 2);
-        if (Column(height)) return first - new Vector2(0, place * (ButtonSize + Gap));
-        return new Vector2(first.X - place * (ButtonSize + Gap), -(height - Bottom - Padding - ButtonSize / 2));
-    }
+    /// <summary>Centre of the button in place <paramref name="place"/> (0 first, at the right), as an offset from the top-right corner of an interface <paramref name="height"/> units tall.</summary>
+    public static Vector2 Place(int place, float height) =>
+        new(-Margin - Padding - ButtonSize / 2 - place * (ButtonSize + Gap), -(height - Bottom - Padding - ButtonSize / 2));
 
     protected override void Start()
     {
@@ -79,8 +69,7 @@ public sealed class BoostColumn : Component, IUpdatable
         if (_stripImage != null) _stripImage.Enabled = shown > 0;
         var length = shown * (ButtonSize + Gap) - Gap + 2 * Padding;
         var across = ButtonSize + 2 * Padding;
-        var column = Column(height);
-        _strip.AnchoredPosition = column ? new Vector2(-Margin, -Top) : new Vector2(-Margin, -(height - Bottom - across));
-        _strip.SizeDelta = column ? new Vector2(across, length) : new Vector2(length, across);
+        _strip.AnchoredPosition = new Vector2(-Margin, -(height - Bottom - across));
+        _strip.SizeDelta = new Vector2(length, across);
     }
 }

@@ -10,14 +10,12 @@ internal sealed record BoostOfferParts(
     GameObject Panel, UiButton Watch, UiButton Close, GameObject Flight, GameObject ControlPoint);
 
 /// <summary>
-/// The boosts' interface: a column of round buttons on a strip at the right edge (laid out each frame by
+/// The boosts' interface: a row of round buttons on a strip above the purchase cards (laid out each frame by
 /// <see cref="BoostColumn"/>), the countdown under the top bar, and, on a canvas above the display, the
 /// offer cards with the backdrop that dismisses them, the flight icons and the notice.
 /// </summary>
 internal sealed class BoostHud
 {
-    public const int Offers = 6;
-
     public required BoostOfferParts[] Offer { get; init; }
     public required GameObject PanelsParent { get; init; }
     public required GameObject CounterBg { get; init; }
@@ -44,31 +42,15 @@ internal sealed class BoostHud
     private const float CardTop = 250f;
     private const float CardX = -70f;
 
-    private static readonly string[] Icons = ["boost_speed", "boost_cash", "boost_trolley", "boost_track", "boost_machine", "boost_merge"];
-    private static readonly string[] Labels = ["x3", "x3", "+1", "+1", "+1", "+1"];
-    private static readonly string[] Titles = ["SPEED BOOST", "CASH BOOST", "FREE TROLLEY", "FREE TRACK", "FREE MACHINE", "FREE MERGE"];
-
-    private static readonly string[] Sentences =
-    [
-        "Everything runs three times\nas fast for 20 seconds.",
-        "Every machine pays three\ntimes as much for 20 seconds.",
-        "A new container joins\nyour train for free.",
-        "Your next, longer track\nfor free.",
-        "One more machine on\nyour track for free.",
-        "Three equal containers\nbecome one of the next\nlevel, for free.",
-    ];
-
-    // Top to bottom in the order the offers are introduced.
-    private static readonly int[] Slot = [0, 1, 4, 2, 3, 5];
-
-    public static BoostHud Build(World w, Hud hud)
+    /// <summary>Builds the boosts' interface; the panels of the timed boosts name <paramref name="boostLength"/> seconds.</summary>
+    public static BoostHud Build(World w, Hud hud, int boostLength)
     {
         var g = hud.InGame.Transform;
         // The strip first, so the buttons draw on it.
         var strip = UiKit.Image(w, g, "BoostStrip", TopRight, Vector2.Zero, Vector2.Zero, Palette.Panel.WithAlpha(0.45f), "panel", corner: 40);
         strip.Rect.Pivot = TopRight;
-        var buttons = new (GameObject, UiButton, UiText, GameObject)[Offers];
-        for (var i = 0; i < Offers; i++) buttons[i] = BoostButton(w, g, i);
+        var buttons = new (GameObject, UiButton, UiText, GameObject)[Offers.Count];
+        for (var i = 0; i < Offers.Count; i++) buttons[i] = BoostButton(w, g, i);
 
         // The countdown under the top bar, its caption below it.
         var counterBg = UiKit.Image(w, g, "CounterBg", Top, new Vector2(0, -305), new Vector2(170, 170), Color.Html("#638EF1"), corner: 85);
@@ -91,15 +73,15 @@ internal sealed class BoostHud
         veil.AddComponent(new UiImage { Color = Color.Clear, RaycastTarget = true, Enabled = false });
         var backdrop = veil.AddComponent<UiButton>();
 
-        var offers = new BoostOfferParts[Offers];
-        for (var i = 0; i < Offers; i++)
+        var offers = new BoostOfferParts[Offers.Count];
+        for (var i = 0; i < Offers.Count; i++)
         {
-            var (panel, watch, close) = OfferPanel(w, panelsParent.Transform, i);
+            var (panel, watch, close) = OfferPanel(w, panelsParent.Transform, i, boostLength);
             var (button, press, label, burst) = buttons[i];
             // The icon rises (or drops) to the button's height first, then slides in from the left; the column places it.
             var control = UiKit.Element(w, o, "FlightControl_" + i, TopLeft, new Vector2(UiSystem.ReferenceWidth / 2 + CardX, -CardTop - CardSize.Y / 2), Vector2.One);
             control.GetComponent<UiRect>()!.Pivot = Centre;
-            var flight = UiKit.Image(w, o, "Flight_" + i, Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), new Vector2(ButtonSize, ButtonSize), Color.White, Icons[i]);
+            var flight = UiKit.Image(w, o, "Flight_" + i, Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), new Vector2(ButtonSize, ButtonSize), Color.White, Offers.All[i].Icon);
             flight.Rect.Pivot = Centre;
             flight.GameObject.SetActive(false);
             offers[i] = new BoostOfferParts(button, press, label, burst, panel, watch, close, flight.GameObject, control);
@@ -109,7 +91,8 @@ internal sealed class BoostHud
             buttons = offers.Select(x => x.Button.GetComponent<UiRect>()!).ToArray(),
             flights = offers.Select(x => x.Flight).ToArray(),
             controls = offers.Select(x => x.ControlPoint.GetComponent<UiRect>()!).ToArray(),
-            slots = Slot,
+            // Top to bottom in the order the offers are introduced.
+            slots = Offers.All.Select(x => x.Order).ToArray(),
         });
         veil.AddComponent(new OfferBackdrop { panels = offers.Select(x => x.Panel).ToArray() });
 
@@ -127,17 +110,18 @@ internal sealed class BoostHud
 
     private static (GameObject, UiButton, UiText, GameObject) BoostButton(World w, Transform parent, int offer)
     {
-        var image = UiKit.Image(w, parent, "Boost_" + Icons[offer], TopRight, Vector2.Zero,
-            new Vector2(ButtonSize, ButtonSize), Color.White, Icons[offer], raycast: true);
+        var info = Offers.All[offer];
+        var image = UiKit.Image(w, parent, "Boost_" + info.Icon, TopRight, Vector2.Zero,
+            new Vector2(ButtonSize, ButtonSize), Color.White, info.Icon, raycast: true);
         image.Rect.Pivot = Centre;
         var go = image.GameObject;
         var press = go.AddComponent<UiButton>();
         var t = go.Transform;
-        // First child: the label the offer logic reads ("Max" when the upgrade is used up).
+        // First child: the label ("Max" while the upgrade is used up; the scene keeps it so).
         var labelPill = UiKit.Element(w, t, "Label", Bottom, new Vector2(0, -8), new Vector2(96, 40));
         labelPill.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0f);
         labelPill.AddComponent(new UiImage { Color = Palette.Panel, Sprite = new Sprite("pill"), RaycastTarget = false });
-        var label = labelPill.AddComponent(new UiText { Text = Labels[offer], FontSize = 32, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
+        var label = labelPill.AddComponent(new UiText { Text = info.Label, FontSize = 32, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
         var badge = UiKit.Image(w, t, "PlayBadge", TopRight, new Vector2(-14, -14), new Vector2(44, 44), Color.Html("#7B5CFF"), "video");
         badge.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var burst = UiKit.Image(w, t, "Burst", Centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Palette.Cash, "ring");
@@ -146,16 +130,18 @@ internal sealed class BoostHud
         return (go, press, label, burst.GameObject);
     }
 
-    private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer)
+    private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer, int boostLength)
     {
+        var info = Offers.All[offer];
         // Opaque: nothing of the scene or the guidance shows through the words.
-        var card = UiKit.Image(w, parent, "Panel_" + Icons[offer], Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), CardSize, Palette.Panel.WithAlpha(1f), "panel", corner: 48, raycast: true);
+        var card = UiKit.Image(w, parent, "Panel_" + info.Icon, Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), CardSize, Palette.Panel.WithAlpha(1f), "panel", corner: 48, raycast: true);
         card.Rect.Pivot = Centre;
         card.GameObject.SetActive(false);
         var t = card.Transform;
-        UiKit.Image(w, t, "Icon", Left, new Vector2(150, 40), new Vector2(220, 220), Color.White, Icons[offer]).Rect.Pivot = Centre;
-        UiKit.Text(w, t, "Title", Titles[offer], TopLeft, new Vector2(290, -44), new Vector2(460, 80), 60, bold: true, align: TextAlign.Left, color: Palette.Cash);
-        UiKit.Text(w, t, "Description", Sentences[offer], TopLeft, new Vector2(290, -124), new Vector2(540, 140), 34, align: TextAlign.Left);
+        UiKit.Image(w, t, "Icon", Left, new Vector2(150, 40), new Vector2(220, 220), Color.White, info.Icon).Rect.Pivot = Centre;
+        UiKit.Text(w, t, "Title", info.Title, TopLeft, new Vector2(290, -44), new Vector2(460, 80), 60, bold: true, align: TextAlign.Left, color: Palette.Cash);
+        var sentence = string.Format(System.Globalization.CultureInfo.InvariantCulture, info.Sentence, boostLength);
+        UiKit.Text(w, t, "Description", sentence, TopLeft, new Vector2(290, -124), new Vector2(540, 140), 34, align: TextAlign.Left);
 
         var watchImage = UiKit.Image(w, t, "WatchVideo", new Vector2(1f, 0f), new Vector2(-36, 36), new Vector2(500, 130), Palette.Active, "button", corner: 36, raycast: true);
         watchImage.Rect.Pivot = new Vector2(1f, 0f);

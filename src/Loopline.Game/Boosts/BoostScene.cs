@@ -10,10 +10,12 @@ namespace Loopline.Game.Boosts;
 /// <summary>Attaches the boosts' behaviour to their interface and wires the purchase buttons to the offers.</summary>
 internal static class BoostScene
 {
-    public static RewardVideoButton Attach(World w, IReadOnlyList<PurchaseButtonParts> purchases, BoostHud ui)
+    public static RewardVideoButton Attach(World w, IReadOnlyList<PurchaseButtonParts> purchases, BoostHud ui, BoostTunables tunables)
     {
         var go = w.CreateObject("RewardVideoButton");
         var offers = ui.Offer;
+        // The gifts are held back while their purchase is at "Max"; the timed boosts and the merge never are.
+        var max = Offers.All.Select(o => MaxOf(purchases, o)).ToArray();
         var boosts = go.AddComponent(new RewardVideoButton
         {
             buttons = offers.Select(o => o.Button).ToArray(),
@@ -27,8 +29,8 @@ internal static class BoostScene
             textMessage = ui.Notice,
             textMessageBg = ui.NoticeBg,
             slerperGOs = offers.Select(o => o.Flight).ToArray(),
-            // The gifts are held back while their purchase reads "Max"; the timed boosts and the merge never are.
-            btnsMaxText = offers.Select((o, i) => PriceOf(purchases, i) ?? o.Label).ToArray(),
+            offerMax = max,
+            tunables = tunables,
         });
 
         for (var i = 0; i < offers.Length; i++)
@@ -51,12 +53,17 @@ internal static class BoostScene
                 button = o.Button, panelParent = o.Panel, btnPS = o.Burst, btnIndexGiven = offer,
                 arrived = n => RewardVideoButton.instance?.SetPlayerPrefBtnNumber(n),
             });
-            if (PriceOf(purchases, i) is { } price) go.AddComponent(new MaxLabelMirror { source = price, label = o.Label, normal = o.Label.Text });
+            // The button's label says "Max" while its upgrade is used up, whether the button is shown or not.
+            var label = o.Label;
+            var normal = Offers.All[i].Label;
+            label.Text = max[i].Value ? PurchaseResult.MaxText : normal;
+            max[i].ValueChanged += e => label.Text = e.NewValue ? PurchaseResult.MaxText : normal;
         }
         ui.NoticeBg.AddComponent<NoticeTimeout>();
 
         foreach (var p in purchases)
         {
+            // The press's code is the purchase's number counted from 2: trolley, track, machine, merge.
             var (code, gift) = p.Type switch
             {
                 PurchaseType.Truck => (2, (Action)(() => RewardVideoButton.instance?.AddTrolleyAdReward())),
@@ -77,27 +84,20 @@ internal static class BoostScene
     private static void Request(int offer)
     {
         var boosts = RewardVideoButton.instance;
-        switch (offer)
+        switch ((Offer)offer)
         {
-            case 0: boosts?.SpeedUpAdReward(0); break;
-            case 1: boosts?.SpeedUpCashAdReward(0); break;
-            case 2: boosts?.AddTrolleyAdReward(); break;
-            case 3: boosts?.AddTrackAdReward(); break;
-            case 4: boosts?.AddGarbageMachineAdReward(); break;
+            case Offer.Speed: boosts?.SpeedUpAdReward(0); break;
+            case Offer.Cash: boosts?.SpeedUpCashAdReward(0); break;
+            case Offer.Trolley: boosts?.AddTrolleyAdReward(); break;
+            case Offer.Track: boosts?.AddTrackAdReward(); break;
+            case Offer.Machine: boosts?.AddGarbageMachineAdReward(); break;
             default: boosts?.MergeAdReward(); break;
         }
     }
 
-    // Offers 2 to 4 give what the Add, Track and Machine purchases sell.
-    private static UiText? PriceOf(IReadOnlyList<PurchaseButtonParts> purchases, int offer)
-    {
-        var type = offer switch
-        {
-            2 => PurchaseType.Truck,
-            3 => PurchaseType.Track,
-            4 => PurchaseType.GarbageMachine,
-            _ => (PurchaseType?)null,
-        };
-        return type == null ? null : purchases.First(p => p.Type == type).Price;
-    }
+    // A gift gives what its purchase sells, so it is at "Max" when that purchase is.
+    private static IBindable<bool> MaxOf(IReadOnlyList<PurchaseButtonParts> purchases, OfferInfo offer) =>
+        offer.Upgrade is { } type && purchases.First(p => p.Type == type).Root.GetComponent<PurchaseButton>() is { } button
+            ? button.IsMax
+            : new Bindable<bool>();
 }

@@ -20,7 +20,7 @@ public sealed class BoostTriggers : Component
         if (boosts == null) return;
         boosts.offerIntroduced += OnOfferIntroduced;
         boosts.giftGranted += boosts.RunValidations;
-        boosts.timedBoostEnded += OnTimedBoostEnded;
+        boosts.ActiveTimedBoost.ValueChanged += OnTimedBoostChanged;
     }
 
     // The game manager outlives the scene.
@@ -31,12 +31,12 @@ public sealed class BoostTriggers : Component
 
     private void OnTapToPlay() => boosts?.StartPanelShow();
 
-    private void OnOfferIntroduced(int offer) => boosts?.StartPanelShow();
+    private void OnOfferIntroduced(Offer offer) => boosts?.StartPanelShow();
 
-    private void OnTimedBoostEnded(int boost)
+    private void OnTimedBoostChanged(ValueChangedEvent<Offer?> e)
     {
-        if (boosts == null) return;
-        if (boost == 0) boosts.ActivateSpeedUpPanel();
+        if (boosts == null || e.NewValue != null) return;
+        if (e.OldValue == Offer.Speed) boosts.ActivateSpeedUpPanel();
         boosts.RunValidations();
     }
 }

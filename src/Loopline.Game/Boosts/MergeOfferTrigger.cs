@@ -9,8 +9,6 @@ namespace Loopline.Game.Boosts;
 /// </summary>
 public sealed class MergeOfferTrigger : Component, IUpdatable
 {
-    private const int MergeOffer = 5;
-
     private bool _done;
 
     public void Update()
@@ -19,9 +17,9 @@ public sealed class MergeOfferTrigger : Component, IUpdatable
         var boosts = RewardVideoButton.instance;
         var merge = MergeManager.instance;
         if (boosts == null || merge == null || merge.MergeValidation() == 0 || !boosts.MayOfferNow) return;
-        for (var i = 0; i < MergeOffer; i++)
-            if (World.Prefs.GetInt(boosts.ReturnBtnString(i)) != 1) return;
+        foreach (var o in Offers.IntroductionOrder)
+            if (o != Offer.Merge && !boosts.IsIntroduced(o)) return;
         _done = true;
-        boosts.ActivatingPanel(MergeOffer);
+        boosts.ActivatingPanel((int)Offer.Merge);
     }
 }

@@ -10,17 +10,12 @@ namespace Loopline.Game.Boosts;
 
 /// <summary>
 /// The six video boosts: the offer panels that introduce them one by one, their buttons, the video
-/// requests and the effects granted afterwards. Offers: 0 speed, 1 cash, 2 trolley, 3 track, 4 machine, 5 merge.
+/// requests and the effects granted afterwards. The offers are <see cref="Offer"/>; the int operations take offer numbers.
 /// </summary>
 public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
 {
-    private const string Max = "Max";
-    private const string SpeedKey = "SpeedUpAdRewardBtn";
-    private const string CashKey = "SpeedCashAdRewardBtn";
-    private const float BoostLength = 20f;
-
-    // After the two timed boosts, the gifts are introduced in this order.
-    private static readonly int[] GiftOrder = [3, 4, 2];
+    private const float SpeedScale = 3f;
+    private const int CashMultiplier = 3;
 
     private static readonly WorldStatic<RewardVideoButton> s_instance = new();
 
@@ -37,22 +32,26 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
     public UiText? textMessage;
     public GameObject? textMessageBg;
     public GameObject[] slerperGOs = [];
-    public UiText[] btnsMaxText = [];
 
-    /// <summary>Raised when an offer's key is first written, with the offer number (a scene hook).</summary>
-    public event Action<int>? offerIntroduced;
+    /// <summary>Per offer, whether its upgrade is used up ("Max"); the offer is held back while it is. Offers without an upgrade never are.</summary>
+    public IBindable<bool>[] offerMax = [];
+
+    /// <summary>Delays, odds, the boost length and the countdown colours.</summary>
+    public BoostTunables tunables = new();
+
+    /// <summary>The timed boost running now, if any; the countdown, its colours and the captions follow it.</summary>
+    public Bindable<Offer?> ActiveTimedBoost { get; } = new();
+
+    /// <summary>Raised when an offer's key is first written (a scene hook).</summary>
+    public event Action<Offer>? offerIntroduced;
 
     /// <summary>Raised after a gift's effect ran (a scene hook).</summary>
     public event Action? giftGranted;
 
-    /// <summary>Raised when a timed boost ends: 0 speed, 1 cash (a scene hook).</summary>
-    public event Action<int>? timedBoostEnded;
-
-    private bool _speedRunning;
-    private bool _cashRunning;
-
     /// <summary>Introduces every offer at once (a debug action).</summary>
     public static void IntroduceAll() => instance?.DeactivateAllPanels();
+
+    protected override void Awake() => ActiveTimedBoost.ValueChanged += ShowTimedBoost;
 
     protected override void OnEnable()
     {
@@ -95,77 +94,81 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
     // The end-of-boost routines die with this component, but the time scale and the economy outlive the scene.
     protected override void OnDestroy()
     {
-        if (_speedRunning) World.Time.TimeScale = 1f;
-        if (_cashRunning && EconomyManagement.instance is { } economy) economy.rateInt = 1;
+        if (ActiveTimedBoost.Value == Offer.Speed) World.Time.TimeScale = 1f;
+        if (ActiveTimedBoost.Value == Offer.Cash && EconomyManagement.instance is { } economy) economy.rateInt = 1;
     }
 
     public void CheckButtonAndShowAccordingly()
     {
         World.Log.Write("Checking buttons");
         for (var i = 0; i < buttons.Length; i++)
-            if (IsIntroduced(i)) buttons[i].SetActive(true);
+            if (IsIntroduced((Offer)i)) buttons[i].SetActive(true);
     }
 
+    /// <summary>Starts the introduction of the next offer not yet introduced, in the order of the offer table.</summary>
     public void StartPanelShow()
     {
-        if (!IsIntroduced(0))
+        foreach (var offer in Offers.IntroductionOrder)
         {
-            StartRoutine(StartActivatePanel(0, 5f));
-            return;
-        }
-        if (!IsIntroduced(1))
-        {
-            StartRoutine(StartActivatePanel(1, 5f));
-            return;
-        }
-        foreach (var i in GiftOrder)
-        {
-            if (IsIntroduced(i)) continue;
-            StartPanelAfter20Sec(i);
+            var schedule = offer.Info().Schedule;
+            if (schedule == OfferSchedule.AtFirstMerge || IsIntroduced(offer)) continue;
+            if (schedule == OfferSchedule.AtTapToPlay) StartRoutine(StartActivatePanel((int)offer, tunables.FirstOfferDelay));
+            else StartPanelAfter20Sec((int)offer);
             return;
         }
         World.Log.Write("no panel is selected");
     }
 
-    public void ActivateSpeedUpPanel() => StartRoutine(StartActivateSpeedUpPanel(1, 20f));
+    public void ActivateSpeedUpPanel() => StartRoutine(StartActivateSpeedUpPanel((int)Offer.Cash, tunables.CashOfferDelay));
 
+    /// <summary>After a purchase press (2 trolley, 3 track, 4 machine, 5 merge): may show an offer a few seconds later, drawn at random.</summary>
     public void CheckAndActivatePanelForClickedBtn(int code)
     {
         World.Log.Write(code.ToString(CultureInfo.InvariantCulture));
-        var offer = code switch
+        if (ChooseOffer(code) is { } offer) StartRoutine(WaitThenShowPanel((int)offer));
+    }
+
+    /// <summary>The random draws of a purchase press: the offer it brings, if any.</summary>
+    public Offer? ChooseOffer(int code)
+    {
+        var odds = tunables.Odds;
+        return code switch
         {
-            2 => IsIntroduced(2) ? TimedBoostReminder() : Draw(12) == 0 ? 2 : Draw(8) == 0 ? 0 : -1,
+            2 => IsIntroduced(Offer.Trolley) ? TimedBoostReminder() : Draw(odds.Trolley) == 0 ? Offer.Trolley : Draw(odds.TimedBoost) == 0 ? Offer.Speed : null,
             3 => TrackPressOffer(),
-            4 => IsIntroduced(4) ? TimedBoostReminder() : Draw(7) == 0 ? 4 : Draw(8) == 0 ? 1 : -1,
-            5 => !IsIntroduced(1) ? (Draw(10) == 0 ? 0 : -1) : !IsIntroduced(0) ? (Draw(10) == 0 ? 1 : -1) : -1,
-            _ => -1,
+            4 => IsIntroduced(Offer.Machine) ? TimedBoostReminder() : Draw(odds.Machine) == 0 ? Offer.Machine : Draw(odds.TimedBoost) == 0 ? Offer.Cash : null,
+            5 => !IsIntroduced(Offer.Cash) ? (Draw(odds.Merge) == 0 ? Offer.Speed : null)
+                : !IsIntroduced(Offer.Speed) ? (Draw(odds.Merge) == 0 ? Offer.Cash : null) : null,
+            _ => null,
         };
-        if (offer >= 0) StartRoutine(WaitThenShowPanel(offer));
     }
 
-    private int TrackPressOffer()
+    private Offer? TrackPressOffer()
     {
-        if (!IsIntroduced(3)) return Draw(7) == 0 ? 3 : Draw(8) == 0 ? 0 : -1;
-        if (!IsIntroduced(1)) return Draw(8) == 4 ? 0 : -1;
-        if (!IsIntroduced(0)) return Draw(8) == 5 ? 1 : -1;
-        return -1;
+        var odds = tunables.Odds;
+        if (!IsIntroduced(Offer.Track)) return Draw(odds.Track) == 0 ? Offer.Track : Draw(odds.TimedBoost) == 0 ? Offer.Speed : null;
+        if (!IsIntroduced(Offer.Cash)) return Draw(odds.TimedBoost) == 4 ? Offer.Speed : null;
+        if (!IsIntroduced(Offer.Speed)) return Draw(odds.TimedBoost) == 5 ? Offer.Cash : null;
+        return null;
     }
 
-    private int TimedBoostReminder()
+    private Offer? TimedBoostReminder()
     {
-        if (!IsIntroduced(1)) return Draw(8) == 4 ? 0 : -1;
-        if (!IsIntroduced(0)) return Draw(8) == 3 ? 1 : -1;
-        return -1;
+        var n = tunables.Odds.TimedBoost;
+        if (!IsIntroduced(Offer.Cash)) return Draw(n) == 4 ? Offer.Speed : null;
+        if (!IsIntroduced(Offer.Speed)) return Draw(n) == 3 ? Offer.Cash : null;
+        return null;
     }
 
     private int Draw(int n) => World.Random.Range(0, n);
 
     public void StartPanelAfter20Sec(int i)
     {
-        if (!IsIntroduced(i) && !ReadsMax(btnsMaxText[i]) && World.Time.TimeScale == 1f)
+        var offer = (Offer)i;
+        if (!IsIntroduced(offer) && !AtMax(offer) && ActiveTimedBoost.Value == null)
         {
             World.Log.Write("Panel showment" + i.ToString(CultureInfo.InvariantCulture));
-            StartRoutine(StartActivatePanel(i, 10f));
+            StartRoutine(StartActivatePanel(i, tunables.GiftOfferDelay));
         }
         else
         {
@@ -176,7 +179,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
 
     public void ActivatingPanel(int i)
     {
-        if (IsIntroduced(i) || !MayOfferNow) return;
+        if (IsIntroduced((Offer)i) || !MayOfferNow) return;
         SetTime0AndActivateSpecificPanel(i);
         Sound("Screen_Appear");
     }
@@ -227,19 +230,10 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         var first = World.Prefs.GetInt(key) != 1;
         World.Prefs.SetInt(key, 1);
         // The flight's closing runs on several frames; the scene hears of an offer once.
-        if (first) offerIntroduced?.Invoke(i);
+        if (first) offerIntroduced?.Invoke((Offer)i);
     }
 
-    public string ReturnBtnString(int i) => i switch
-    {
-        0 => SpeedKey,
-        1 => CashKey,
-        2 => "AddTrolleyAdRewardBtn",
-        3 => "AddTrackAdRewardBtn",
-        4 => "AddGarbageMachineAdRewardBtn",
-        5 => "MergeAdRewardBtn",
-        _ => "",
-    };
+    public string ReturnBtnString(int i) => Offers.IsOffer(i) ? ((Offer)i).Info().Key : "";
 
     // The argument is ignored: both timed boosts last the same.
     public void SpeedUpAdReward(int t)
@@ -273,29 +267,23 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
     public void AddNotAvaible()
     {
         Notice("Ad is not ready!");
-        ResetTimeAndDeactivePanel(4);
+        ResetTimeAndDeactivePanel((int)Offer.Machine);
     }
 
     public void SpeedUpCarSuccess()
     {
-        ShowCounter();
-        Colour("#638EF1", "#0F2BD9");
-        speedUpText?.GameObject.SetActive(true);
-        World.Time.TimeScale = 3f;
+        ActiveTimedBoost.Value = Offer.Speed;
+        World.Time.TimeScale = SpeedScale;
         World.Log.Write("Increasing time scale");
-        _speedRunning = true;
-        StartRoutine(TimeForSpeedMove(BoostLength));
+        StartRoutine(TimeForSpeedMove(tunables.Length));
     }
 
     public void SpeedUpCashSuccess()
     {
-        ShowCounter();
-        x3CashText?.GameObject.SetActive(true);
-        Colour("#78DE63", "#008D04");
+        ActiveTimedBoost.Value = Offer.Cash;
         World.Log.Write("Increasing cash speed");
-        if (EconomyManagement.instance is { } economy) economy.rateInt = 3;
-        _cashRunning = true;
-        StartRoutine(TimeForCashMultiply(BoostLength));
+        if (EconomyManagement.instance is { } economy) economy.rateInt = CashMultiplier;
+        StartRoutine(TimeForCashMultiply(tunables.Length));
     }
 
     public void AdRewardTrolley()
@@ -323,17 +311,16 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         giftGranted?.Invoke();
     }
 
-    /// <summary>The speed boost's countdown and end: 20 ticks of 3 game seconds, then back to normal speed.</summary>
+    /// <summary>
+    /// The speed boost's countdown and end: a tick every 3 game seconds (one real second at scale 3), and back to
+    /// normal speed after <paramref name="time"/> real seconds of play, which a video in between does not use up.
+    /// </summary>
     public IEnumerator<Wait?> TimeForSpeedMove(float time)
     {
-        StartRoutine(TimeCounter(time, time, 3));
-        yield return Wait.Seconds(time * 3f);
+        StartRoutine(TimeCounter(time, time, (int)SpeedScale));
+        yield return Wait.UnscaledSeconds(time);
         World.Time.TimeScale = 1f;
-        _speedRunning = false;
-        counter?.GameObject.SetActive(false);
-        counterBgObj?.SetActive(false);
-        speedUpText?.GameObject.SetActive(false);
-        timedBoostEnded?.Invoke(0);
+        EndTimedBoost(Offer.Speed);
     }
 
     /// <summary>The cash boost's countdown and end.</summary>
@@ -343,11 +330,13 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         yield return Wait.Seconds(time);
         World.Log.Write("Decreasing cash speed");
         if (EconomyManagement.instance is { } economy) economy.rateInt = 1;
-        _cashRunning = false;
-        counter?.GameObject.SetActive(false);
-        counterBgObj?.SetActive(false);
-        x3CashText?.GameObject.SetActive(false);
-        timedBoostEnded?.Invoke(1);
+        EndTimedBoost(Offer.Cash);
+    }
+
+    // A boost started on top of another (only by calling the success operations directly) outlasts the first's end.
+    private void EndTimedBoost(Offer boost)
+    {
+        if (ActiveTimedBoost.Value == boost) ActiveTimedBoost.Value = null;
     }
 
     /// <summary>One tick of a countdown: waits, ticks, shows the remaining seconds and chains the next tick.</summary>
@@ -361,39 +350,38 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         if (i > 0) StartRoutine(TimeCounter(totalT, i, t));
     }
 
-    /// <summary>Shows a chosen offer 8 seconds after a purchase press, unless something else is on screen then.</summary>
+    /// <summary>Shows a chosen offer a few seconds after a purchase press, unless something else is on screen then or its upgrade is at "Max".</summary>
     public IEnumerator<Wait?> WaitThenShowPanel(int i)
     {
-        yield return Wait.Seconds(8f);
+        yield return Wait.Seconds(tunables.PressOfferDelay);
         while (Held) yield return null;
-        if (!MayOfferNow) yield break;
-        var b = buttons[i].Transform;
-        if (b.ChildCount == 0 || b.GetChild(0).GameObject.GetComponent<UiText>() is not { } label || label.Text == Max) yield break;
+        if (!MayOfferNow || AtMax((Offer)i)) yield break;
         SetTime0AndActivateSpecificPanel(i);
         Sound("Screen_Appear");
     }
 
-    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a timed boost, while another panel is open or while it reads "Max".</summary>
+    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying during a timed boost, while another panel is open or while its upgrade is at "Max".</summary>
     public IEnumerator<Wait?> StartActivatePanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
         while (Held) yield return null;
-        if (MayOfferNow && !ReadsMax(btnsMaxText[i]))
+        if (MayOfferNow && !AtMax((Offer)i))
         {
-            if (i is >= 0 and <= 4) ActivatingPanel(i);
+            // The merge offer has no schedule of its own.
+            if (Offers.IsOffer(i) && (Offer)i != Offer.Merge) ActivatingPanel(i);
             yield break;
         }
-        StartRoutine(StartActivatePanel(i, 10f));
+        StartRoutine(StartActivatePanel(i, tunables.RetryDelay));
     }
 
-    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying every 10 seconds during a timed boost or while another panel is open.</summary>
+    /// <summary>Shows offer <paramref name="i"/> after <paramref name="wait"/> seconds, retrying during a timed boost or while another panel is open.</summary>
     public IEnumerator<Wait?> StartActivateSpeedUpPanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
         while (Held) yield return null;
         if (!MayOfferNow)
         {
-            StartRoutine(StartActivateSpeedUpPanel(i, 10f));
+            StartRoutine(StartActivateSpeedUpPanel(i, tunables.RetryDelay));
             yield break;
         }
         ActivatingPanel(i);
@@ -406,17 +394,17 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         StartPanelAfter20Sec(i);
     }
 
-    private bool TimedBoostRunning => counterBgObj is { ActiveSelf: true };
+    private bool TimedBoostRunning => ActiveTimedBoost.Value != null;
 
     // A merge playing or a boost just begun: an offer due now waits for the hold to end rather than drop or retry.
     private static bool Held => OfferHold.instance is { Holding: true };
 
-    /// <summary>An offer may come up only with no timed boost running (nor its time scale left over), no panel open and no hold.</summary>
+    /// <summary>An offer may come up only with no timed boost running, no panel open and no hold.</summary>
     public bool MayOfferNow
     {
         get
         {
-            if (Held || TimedBoostRunning || _speedRunning || _cashRunning || World.Time.TimeScale != 1f) return false;
+            if (Held || TimedBoostRunning) return false;
             if (World.FindFirst<WelcomeBackPanel>() is { IsOpen: true }) return false;
             foreach (var p in panels)
                 if (p.ActiveSelf) return false;
@@ -424,9 +412,9 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         }
     }
 
-    private bool IsIntroduced(int i) => World.Prefs.GetInt(ReturnBtnString(i)) == 1;
+    public bool IsIntroduced(Offer offer) => World.Prefs.GetInt(offer.Info().Key) == 1;
 
-    private static bool ReadsMax(UiText? label) => label != null && label.Text == Max;
+    private bool AtMax(Offer offer) => (uint)offer < (uint)offerMax.Length && offerMax[(int)offer].Value;
 
     private static void Sound(string name) => SoundManager.instance?.PlaySFXSound(name);
 
@@ -451,19 +439,21 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         if (textMessage != null) textMessage.Text = text;
     }
 
-    private void ShowCounter()
+    // The countdown shows while a timed boost runs, from its full length, in that boost's colours and with its caption.
+    private void ShowTimedBoost(ValueChangedEvent<Offer?> e)
     {
-        if (counter != null)
-        {
-            counter.Text = "20";
-            counter.GameObject.SetActive(true);
-        }
-        counterBgObj?.SetActive(true);
+        var running = e.NewValue;
+        if (running != null && counter != null) counter.Text = tunables.Length.ToString(CultureInfo.InvariantCulture);
+        counter?.GameObject.SetActive(running != null);
+        counterBgObj?.SetActive(running != null);
+        speedUpText?.GameObject.SetActive(running == Offer.Speed);
+        x3CashText?.GameObject.SetActive(running == Offer.Cash);
+        if (running != null) Colour(running == Offer.Speed ? tunables.SpeedColours : tunables.CashColours);
     }
 
-    private void Colour(string background, string fill)
+    private void Colour(BoostColours colours)
     {
-        if (Color.TryParseHtml(background, out var bg) && counterBgObj?.GetComponent<UiImage>() is { } image) image.Color = bg;
-        if (Color.TryParseHtml(fill, out var fg) && fillingCounter != null) fillingCounter.Color = fg;
+        if (Color.TryParseHtml(colours.Background, out var bg) && counterBgObj?.GetComponent<UiImage>() is { } image) image.Color = bg;
+        if (Color.TryParseHtml(colours.Fill, out var fg) && fillingCounter != null) fillingCounter.Color = fg;
     }
 }

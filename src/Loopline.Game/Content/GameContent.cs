@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Loopline.Engine;
+using Loopline.Game.Boosts;
 
 namespace Loopline.Game.Content;
 
@@ -16,7 +17,7 @@ public sealed class GameContent
     public required CameraContent Camera { get; set; }
     public NextLevelsContent NextLevels { get; set; } = new();
     public TimeAwayContent TimeAway { get; set; } = new();
-    public OffersContent Offers { get; set; } = new();
+    public BoostTunables Boosts { get; set; } = new();
     public int MergeAmount { get; set; } = 3;
     public int StartingMachines { get; set; } = 1;
 }
@@ -80,13 +81,6 @@ public sealed class TimeAwayContent
 {
     /// <summary>The longest time away that is paid, in minutes; 0 pays nothing.</summary>
     public int MaxMinutes { get; set; } = 120;
-}
-
-/// <summary>When the boost offers keep out of the way.</summary>
-public sealed class OffersContent
-{
-    /// <summary>Game seconds after a boost begins during which no offer card opens.</summary>
-    public float HoldSeconds { get; set; } = 4f;
 }
 
 public sealed class TowerContent
@@ -219,7 +213,7 @@ public static class ContentLoader
         if (c.NextLevels.CapacityStep < 0) Fail("$.nextLevels.capacityStep", "must not be negative");
         if (!(c.NextLevels.TrackPriceFactor >= 1 && float.IsFinite(c.NextLevels.TrackPriceFactor))) Fail("$.nextLevels.trackPriceFactor", "must be a finite number of at least 1");
         if (c.TimeAway.MaxMinutes is < 0 or > 10080) Fail("$.timeAway.maxMinutes", "must be between 0 and 10080 (a week)");
-        if (!(c.Offers.HoldSeconds is >= 0 and <= 60)) Fail("$.offers.holdSeconds", "must be between 0 and 60 seconds");
+        ValidateBoosts(c.Boosts, Fail);
         if (c.MergeAmount < 2) Fail("$.mergeAmount", "must be at least 2");
         if (c.StartingMachines < 0) Fail("$.startingMachines", "must not be negative");
         if (!(c.Tower.Radius > 0)) Fail("$.tower.radius", "must be above 0");
@@ -227,5 +221,31 @@ public static class ContentLoader
         if (!(c.Tower.LineSpacing > 0)) Fail("$.tower.lineSpacing", "must be above 0");
         if (c.Camera.MaxY < c.Camera.MinY) Fail("$.camera.maxY", "must not be below minY");
         return c;
+    }
+
+    private static void ValidateBoosts(BoostTunables b, Action<string, string> fail)
+    {
+        // An hour is far past any wait a player sits through; a zero delay would bring offers up on every frame's check.
+        foreach (var (field, seconds) in new[]
+        {
+            ("firstOfferDelay", b.FirstOfferDelay), ("giftOfferDelay", b.GiftOfferDelay), ("retryDelay", b.RetryDelay),
+            ("pressOfferDelay", b.PressOfferDelay), ("cashOfferDelay", b.CashOfferDelay),
+        })
+            if (!(seconds is > 0 and <= 3600)) fail("$.boosts." + field, "must be a number of seconds above 0 and at most 3600");
+        if (!(b.HoldSeconds is >= 0 and <= 60)) fail("$.boosts.holdSeconds", "must be between 0 and 60 seconds");
+        if (b.Length is < 1 or > 600) fail("$.boosts.length", "must be between 1 and 600 seconds");
+        if (b.SpeedColours == null) fail("$.boosts.speedColours", "must not be null");
+        if (b.CashColours == null) fail("$.boosts.cashColours", "must not be null");
+        if (b.Odds == null) fail("$.boosts.odds", "must not be null");
+        foreach (var (field, colours) in new[] { ("speedColours", b.SpeedColours!), ("cashColours", b.CashColours!) })
+        {
+            if (!Engine.Color.TryParseHtml(colours.Background, out _)) fail($"$.boosts.{field}.background", $"'{colours.Background}' is not a #RRGGBB colour");
+            if (!Engine.Color.TryParseHtml(colours.Fill, out _)) fail($"$.boosts.{field}.fill", $"'{colours.Fill}' is not a #RRGGBB colour");
+        }
+        var odds = b.Odds!;
+        foreach (var (field, n) in new[] { ("trolley", odds.Trolley), ("track", odds.Track), ("machine", odds.Machine), ("merge", odds.Merge) })
+            if (n is < 1 or > 1000) fail("$.boosts.odds." + field, "must be between 1 and 1000 (one time in n)");
+        if (odds.TimedBoost is < OfferOdds.LeastTimedBoost or > 1000)
+            fail("$.boosts.odds.timedBoost", $"must be between {OfferOdds.LeastTimedBoost} and 1000 (the reminders come at the draws 3, 4 and 5)");
     }
 }

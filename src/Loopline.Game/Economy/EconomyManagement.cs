@@ -21,6 +21,11 @@ public sealed class EconomyManagement : Component
     public UiText? cashText;
     public int rateInt = 1;
 
+    private readonly Bindable<int> _cash = new();
+
+    /// <summary>The cash as last stored; the cash label follows it. Cash changes through <see cref="SetPlayerCash"/>.</summary>
+    public IBindable<int> Cash => _cash;
+
     private readonly Dictionary<string, string> _purchaseKeys = new(StringComparer.Ordinal);
 
     protected override void Awake()
@@ -31,7 +36,7 @@ public sealed class EconomyManagement : Component
             if (cashText != null)
             {
                 survivor.cashText = cashText;
-                survivor.UpdatePlayerCashText();
+                survivor.ShowCash();
             }
             // A new level can bring a longer Track table (a taller tower); the tables are the scene's, read as at a start.
             if (itemsList.Count > 0) survivor.TakePriceTables(itemsList);
@@ -40,12 +45,14 @@ public sealed class EconomyManagement : Component
         }
         instance = this;
         World.KeepOnLoad(GameObject);
+        _cash.ValueChanged += _ => ShowCash();
     }
 
     protected override void Start()
     {
         if (GetPlayerCash() == 0) SetPlayerCash(30);
         UpdatePlayerCashText();
+        ShowCash(); // the label was built with a text of its own
         foreach (var item in itemsList) item.purchasedCount = GetPurchasedCount(item.itemName);
     }
 
@@ -66,7 +73,21 @@ public sealed class EconomyManagement : Component
         s_cashChanged.Value?.Invoke(amount);
     }
 
-    public void UpdatePlayerCashText() => cashText?.SetNumber(GetPlayerCash(), "$");
+    /// <summary>The cash takes the stored value; the label follows (and is drawn again when only the way numbers read changed).</summary>
+    public void UpdatePlayerCashText()
+    {
+        var stored = GetPlayerCash();
+        if (_cash.Value == stored) ShowCash();
+        else _cash.Value = stored;
+    }
+
+    private void ShowCash()
+    {
+        if (cashText == null) return;
+        // The usual form is formatted only when drawn, so the pay-outs allocate nothing.
+        if (Core.PlayerOptions.Current.ShortNumbers) cashText.Text = Core.MoneyFormat.Cash(Cash.Value);
+        else cashText.SetNumber(Cash.Value, "$");
+    }
 
     public int GetPurchasedCount(string itemName) => World.Prefs.GetInt(PurchaseKey(itemName));
 
@@ -153,7 +174,7 @@ public sealed class EconomyManagement : Component
 
     private static bool IsIndex(Items item, int i) => i >= 0 && i < item.prices.Count;
 
-    public static string MoneyText(int amount) => string.Create(CultureInfo.InvariantCulture, $"{amount}$");
+    public static string MoneyText(int amount) => Core.MoneyFormat.Price(amount);
 
     private static string RewardText(Items item)
     {

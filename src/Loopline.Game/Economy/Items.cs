@@ -14,11 +14,16 @@ public sealed class Items
 /// <summary>A purchase attempt's outcome; the "Max" form carries the texts "Max" and the price <see cref="int.MaxValue"/>.</summary>
 public readonly record struct PurchaseResult(bool Success, string PriceText, string RewardText, int Price)
 {
-    public static readonly PurchaseResult Max = new(false, "Max", "Max", int.MaxValue);
+    /// <summary>What a used-up upgrade shows, on its purchase button and on its boost button alike.</summary>
+    public const string MaxText = "Max";
+
+    public static readonly PurchaseResult Max = new(false, MaxText, MaxText, int.MaxValue);
 }
 
 /// <summary>What a purchase button shows.</summary>
 public readonly record struct PriceDisplay(string PriceText, string RewardText, int Price)
 {
-    public static readonly PriceDisplay Max = new("Max", "Max", int.MaxValue);
+    public static readonly PriceDisplay Max = new(PurchaseResult.MaxText, PurchaseResult.MaxText, int.MaxValue);
+
+    public bool IsMax => this == Max;
 }

@@ -18,7 +18,7 @@ public sealed class ProgressReset : Component, IEscapeClosable, IOpenPanel
 
     /// <summary>Not progress: what the player chose in the settings, and what the platform was already asked.</summary>
     public static readonly string[] KeptKeys =
-        [SettingsGameManager.MusicKey, SettingsGameManager.EffectsKey, SettingsGameManager.HapticsKey, StoreReviewManager.RateUsKey];
+        [SettingsGameManager.MusicKey, SettingsGameManager.EffectsKey, SettingsGameManager.HapticsKey, StoreReviewManager.RateUsKey, .. PlayerOptions.Keys];
 
     public GameObject? confirmPanel;
     public UiText? questionText;

@@ -4,10 +4,13 @@ using Loopline.Game.Track;
 
 namespace Loopline.Game.Economy;
 
-/// <summary>One of the four upgrade buttons: shows price and reward, decides whether it can be pressed, and buys.</summary>
+/// <summary>
+/// One of the four upgrade buttons: decides whether it can be pressed, and buys. Its price and reward texts and its
+/// "Max" state are bound values; the labels follow them.
+/// </summary>
 public sealed class PurchaseButton : Component, ILateUpdatable
 {
-    private const string Max = "Max";
+    private const string Max = PurchaseResult.MaxText;
 
     /// <summary>Every enabled purchase button re-checks itself when this is raised.</summary>
     private static readonly WorldStatic<Action> s_onClickButton = new();
@@ -33,8 +36,27 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     private bool _tableMax;
     private string _rewardText = "";
 
+    private readonly Bindable<bool> _isMax = new();
+    private readonly Bindable<string> _priceText = new("");
+    private readonly Bindable<string> _rewardShown = new("");
+
+    /// <summary>Whether the upgrade is used up for now: the button shows "Max".</summary>
+    public IBindable<bool> IsMax => _isMax;
+
+    /// <summary>The price as shown: the price in cash, or "Max".</summary>
+    public IBindable<string> PriceText => _priceText;
+
+    /// <summary>The reward as shown, or "Max".</summary>
+    public IBindable<string> RewardText => _rewardShown;
+
     /// <summary>Raises the shared event if any button listens.</summary>
     public static void RaiseOnClickButton() => s_onClickButton.Value?.Invoke();
+
+    protected override void Awake()
+    {
+        _priceText.ValueChanged += e => SetText(btn_text, e.NewValue);
+        _rewardShown.ValueChanged += e => SetText(reward_text, e.NewValue);
+    }
 
     protected override void OnEnable() => onClickButton += Validations;
 
@@ -61,13 +83,14 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         var economy = EconomyManagement.instance;
         if (economy == null) return;
         var v = economy.UpdateUpgradesValues(Name);
-        _tableMax = v.PriceText == Max;
+        _tableMax = v.IsMax;
         _rewardText = v.RewardText;
-        SetText(btn_text, v.PriceText);
-        SetText(reward_text, v.RewardText);
         price = v.Price;
+        _isMax.Value = _tableMax;
+        _priceText.Value = v.PriceText;
+        _rewardShown.Value = v.RewardText;
         if (purchaseType == PurchaseType.Track) World.Log.Write(v.PriceText);
-        if (btn_text?.Text == Max) videoButton?.SetActive(false);
+        if (IsMax.Value) videoButton?.SetActive(false);
     }
 
     // Checked again after all of a frame's work, so the button never shows a state that a press would not keep:
@@ -117,9 +140,11 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     // "Max" when the upgrade is used up for now: the price text and the reward text both say so.
     private void ShowMax(bool max)
     {
-        SetText(btn_text, max ? Max : _tableMax ? Max : PriceText());
-        SetText(reward_text, max || _tableMax ? Max : _rewardText);
-        if (max || _tableMax) videoButton?.SetActive(false);
+        max |= _tableMax;
+        _isMax.Value = max;
+        _priceText.Value = max ? Max : FormattedPrice();
+        _rewardShown.Value = max ? Max : _rewardText;
+        if (max) videoButton?.SetActive(false);
     }
 
     public void PriceValidation()
@@ -134,7 +159,8 @@ public sealed class PurchaseButton : Component, ILateUpdatable
         // The stored track count can run ahead of the laid tracks on a damaged store; what can be laid decides.
         if (CanDeliver() && !_tableMax) return;
         videoButton?.SetActive(false);
-        SetText(btn_text, Max);
+        _isMax.Value = true;
+        _priceText.Value = Max;
     }
 
     public void ContainerValidation() => PriceValidation();
@@ -170,10 +196,10 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     public void ChangeSprite(bool state)
     {
         // "Max" reads in its own muted colour: it is neither pressable nor waiting for cash.
-        var max = btn_text?.Text == Max;
+        var max = IsMax.Value;
         if (btn_Image != null) btn_Image.Sprite = state ? activeSprite : max && maxSprite != null ? maxSprite : nonActiveSprite;
         if (btn != null) btn.Interactable = state;
-        if (btn_text?.Text != Max)
+        if (!max)
         {
             videoButton?.SetActive(!state);
             if (rewardFlagKey.Length > 0 && World.Prefs.GetInt(rewardFlagKey) == 1) btnAdReward?.SetActive(true);
@@ -224,14 +250,17 @@ public sealed class PurchaseButton : Component, ILateUpdatable
     }
 
     private int _formattedPrice = -1;
+    private int _formattedVersion;
     private string _formatted = "";
 
-    // Validations run at every pay-out; format the price only when it changes.
-    private string PriceText()
+    // Validations run at every pay-out; format the price only when it or the way numbers read changes.
+    private string FormattedPrice()
     {
-        if (price != _formattedPrice)
+        var version = Core.PlayerOptions.Current.NumbersVersion;
+        if (price != _formattedPrice || version != _formattedVersion)
         {
             _formattedPrice = price;
+            _formattedVersion = version;
             _formatted = EconomyManagement.MoneyText(price);
         }
         return _formatted;

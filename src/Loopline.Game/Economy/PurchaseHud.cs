@@ -20,7 +20,8 @@ internal static class PurchaseHud
         var g = hud.InGame.Transform;
         return
         [
-            Card(w, g, 0, "Add", "icon_truck", PurchaseType.Truck),
+            // The object keeps its name; the player reads "Wagon", the one name the game uses for what it buys.
+            Card(w, g, 0, "Add", "icon_truck", PurchaseType.Truck, "Wagon"),
             Card(w, g, 1, "Track", "icon_track", PurchaseType.Track),
             Card(w, g, 2, "Machine", "icon_machine", PurchaseType.GarbageMachine),
             // Last, so the gap it leaves while no merge is possible sits at the edge.
@@ -28,7 +29,7 @@ internal static class PurchaseHud
         ];
     }
 
-    private static PurchaseButtonParts Card(World w, Transform parent, int slot, string name, string icon, PurchaseType type)
+    private static PurchaseButtonParts Card(World w, Transform parent, int slot, string name, string icon, PurchaseType type, string? caption = null)
     {
         const float width = 240f, gap = 24f;
         var x = gap + slot * (width + gap) + width / 2 - 540f;
@@ -38,7 +39,7 @@ internal static class PurchaseHud
         var button = card.GameObject.AddComponent<UiButton>();
         var t = card.Transform;
         UiKit.Image(w, t, "Icon", Top, new Vector2(0, -20), new Vector2(104, 104), Color.White, icon);
-        UiKit.Text(w, t, "Name", name, Top, new Vector2(0, -134), new Vector2(220, 44), 34, bold: true);
+        UiKit.Text(w, t, "Name", caption ?? name, Top, new Vector2(0, -134), new Vector2(220, 44), 34, bold: true);
         var price = UiKit.Text(w, t, "Price", "0$", Bottom, new Vector2(0, 62), new Vector2(224, 56), 46, bold: true);
         var reward = UiKit.Text(w, t, "Reward", "+1", Bottom, new Vector2(0, 16), new Vector2(200, 40), 32);
         // The badge is its own button: it asks for the upgrade as a video gift.

@@ -41,11 +41,12 @@ internal static class StatsHud
         var close = closeImage.GameObject.AddComponent<UiButton>();
         UiKit.Text(w, closeImage.Transform, "Cross", "✕", Centre, Vector2.Zero, new Vector2(80, 80), 58, bold: true);
 
-        var time = Row(w, t, 0, "Time played", "0:00");
+        var time = Row(w, t, 0, "Time played", "< 1 min");
         var cash = Row(w, t, 1, "Cash earned", "0$");
-        var bought = Row(w, t, 2, "Containers bought", "0");
+        var bought = Row(w, t, 2, "Wagons bought", "0");
         var merges = Row(w, t, 3, "Merges done", "0");
-        var best = Row(w, t, 4, "Best income", "0.00 /s");
+        // The highest the income has been at any moment, boosts included; the chart shows minute means, which read lower.
+        var best = Row(w, t, 4, "Peak income", "0.00 $/s");
 
         var chartTop = RowTop - 5 * RowStep - 20;
         var chart = UiKit.Image(w, t, "Chart", Top, new Vector2(0, chartTop), new Vector2(ChartWidth + 40, ChartHeight + 100), Palette.Ink.WithAlpha(0.7f), corner: 24);
@@ -58,13 +59,13 @@ internal static class StatsHud
             var bar = UiKit.Image(w, chart.Transform, "Bar", BottomLeft, new Vector2(20 + i * step, 25), new Vector2(step - 1.2f, 0), Palette.Active);
             bars[i] = bar.Rect;
         }
-        UiKit.Text(w, t, "ChartCaption", "Income per second, last 3 hours", Top, new Vector2(0, chartTop - ChartHeight - 120), new Vector2(800, 60), 40);
+        var caption = UiKit.Text(w, t, "ChartCaption", "Mean income of each minute", Top, new Vector2(0, chartTop - ChartHeight - 120), new Vector2(800, 60), 40);
 
         var panel = w.CreateObject("StatsPanel").AddComponent(new StatsPanel
         {
             overlay = overlay, inGamePanel = hud.InGame, keeper = keeper,
-            timeText = time, cashText = cash, boughtText = bought, mergesText = merges, bestText = best, peakText = peak,
-            bars = bars, chartHeight = ChartHeight - 20,
+            timeText = time, cashText = cash, boughtText = bought, mergesText = merges, bestText = best, peakText = peak, captionText = caption,
+            bars = bars, chartHeight = ChartHeight - 20, chartWidth = ChartWidth,
         });
         open.AddListener(panel.Toggle);
         close.AddListener(panel.Close);

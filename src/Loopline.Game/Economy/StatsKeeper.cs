@@ -209,10 +209,15 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
         _written[i] = now[i];
     }
 
-    /// <summary>"h:mm" of a number of seconds, e.g. 3725 → "1:02".</summary>
+    /// <summary>Time played as a player reads it: "< 1 min", "14 min", "1 h 05 min".</summary>
     public static string FormatTime(double seconds)
     {
-        var minutes = (long)Math.Max(0, seconds) / 60;
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes / 60}:{minutes % 60:00}");
+        var minutes = double.IsFinite(seconds) ? (long)Math.Clamp(seconds, 0, long.MaxValue / 2) / 60 : 0;
+        if (minutes == 0) return "< 1 min";
+        if (minutes < 60) return string.Create(CultureInfo.InvariantCulture, $"{minutes} min");
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes / 60} h {minutes % 60:00} min");
     }
+
+    /// <summary>How many of the samples belong to time already played: a new player's chart shows only those.</summary>
+    public int SamplesTaken => (int)Math.Clamp(_time / SampleSeconds, 0, SampleCount);
 }

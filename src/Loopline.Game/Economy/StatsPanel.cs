@@ -20,8 +20,13 @@ public sealed class StatsPanel : Component, IUpdatable, IEscapeClosable, IOpenPa
     public UiText? mergesText;
     public UiText? bestText;
     public UiText? peakText;
+    public UiText? captionText;
     public UiRect[] bars = [];
     public float chartHeight = 260f;
+    public float chartWidth = 780f;
+
+    /// <summary>A new player's few minutes are spread over at least this many places, so a bar never fills the chart.</summary>
+    public const int FewestPlaces = 10;
 
     private float _sinceRefresh;
     private long _shownMinutes = -1;
@@ -113,23 +118,31 @@ public sealed class StatsPanel : Component, IUpdatable, IEscapeClosable, IOpenPa
     {
         _chartStale = false;
         if (keeper == null) return;
+        // Only the minutes played so far, the newest on the right: three empty hours say nothing to a new player.
+        var taken = keeper.SamplesTaken;
+        var places = Math.Clamp(Math.Max(taken, FewestPlaces), 1, bars.Length);
+        var step = chartWidth / places;
         var peak = 0;
-        for (var i = 0; i < StatsKeeper.SampleCount; i++) peak = Math.Max(peak, keeper.SampleByAge(i));
-        // The oldest sample on the left; bars past the ring's length stay empty.
-        var offset = StatsKeeper.SampleCount - bars.Length;
+        for (var age = StatsKeeper.SampleCount - taken; age < StatsKeeper.SampleCount; age++) peak = Math.Max(peak, keeper.SampleByAge(age));
         for (var i = 0; i < bars.Length; i++)
         {
-            var sample = keeper.SampleByAge(i + Math.Max(0, offset));
-            var h = peak == 0 ? 0f : MathF.Max(sample > 0 ? 3f : 0f, chartHeight * sample / peak);
-            bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, h);
+            // Bar i of the chart shows the sample that many places before the newest.
+            var back = places - 1 - i;
+            var shown = i < places && back < taken;
+            var sample = shown ? keeper.SampleByAge(StatsKeeper.SampleCount - 1 - back) : 0;
+            var h = peak == 0 || !shown ? 0f : MathF.Max(sample > 0 ? 3f : 0f, chartHeight * sample / peak);
+            bars[i].AnchoredPosition = new Vector2(20 + i * step, bars[i].AnchoredPosition.Y);
+            bars[i].SizeDelta = new Vector2(MathF.Max(1f, step - MathF.Min(6f, step * 0.2f)), h);
         }
+        if (captionText != null)
+            captionText.Text = taken == 0 ? "Mean income of each minute" : "Mean income of each minute, last " + StatsKeeper.FormatTime(taken * StatsKeeper.SampleSeconds);
         if (peak != _shownPeak && peakText != null)
         {
             _shownPeak = peak;
-            peakText.Text = peak == 0 ? "no samples yet" : "top " + PerSecond(peak);
+            peakText.Text = peak == 0 ? "no full minute yet" : "best minute " + PerSecond(peak);
         }
     }
 
-    private static string PerSecond(int hundredths) =>
-        (hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " /s";
+    public static string PerSecond(int hundredths) =>
+        (hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " $/s";
 }

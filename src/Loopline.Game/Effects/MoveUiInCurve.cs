@@ -27,7 +27,8 @@ public sealed class MoveUiInCurve : Component, IUpdatable
 
     public void Update()
     {
-        percentage = Math.Clamp(percentage + World.Time.DeltaTime / speedDivision, 0f, 1f);
+        var duration = Core.PlayerOptions.Current.ReducedMotion ? speedDivision * Core.PlayerOptions.ReducedFlightShare : speedDivision;
+        percentage = Math.Clamp(percentage + World.Time.DeltaTime / duration, 0f, 1f);
         var a = PositionOf(p1);
         var b = PositionOf(p2);
         var c = PositionOf(p3);

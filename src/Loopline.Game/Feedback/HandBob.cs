@@ -22,6 +22,11 @@ public sealed class HandBob : Component, IUpdatable
     public void Update()
     {
         if (_rect == null || period <= 0f) return;
+        if (Core.PlayerOptions.Current.ReducedMotion)
+        {
+            _rect.AnchoredPosition = _rest;
+            return;
+        }
         _phase = (_phase + World.Time.UnscaledDeltaTime / period) % 1f;
         _rect.AnchoredPosition = _rest + new Vector2(0f, amplitude * MathF.Sin(_phase * MathF.Tau));
     }

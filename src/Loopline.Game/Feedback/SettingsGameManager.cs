@@ -4,8 +4,9 @@ using Loopline.Game.Core;
 namespace Loopline.Game.Feedback;
 
 /// <summary>
-/// The settings panel: the settings button slides it in and out, and three toggles switch music, effects
-/// and haptics. The choices are stored and applied to the sound manager before the first frame and at each toggle.
+/// The settings panel: the settings button slides it in and out; three toggles switch music, effects and haptics,
+/// two sliders set their volumes, and two switches choose reduced motion and short numbers. The choices are stored
+/// and applied before the first frame and at each change.
 /// </summary>
 public sealed class SettingsGameManager : Component, IEscapeClosable
 {
@@ -13,7 +14,8 @@ public sealed class SettingsGameManager : Component, IEscapeClosable
     public const string EffectsKey = "SFXToggleState";
     public const string HapticsKey = "HapticToggleState";
     public const float OpenY = 155f;
-    public const float ClosedY = 480f;
+    // Far enough up that the whole panel, reset button and all, clears the top edge when closed.
+    public const float ClosedY = 660f;
     public const float SlideTime = 0.5f;
 
     public Sprite? actionBgMusicSprite;
@@ -28,6 +30,10 @@ public sealed class SettingsGameManager : Component, IEscapeClosable
     public GameObject? HapticButton;
     public bool clicked;
     public int counter;
+    public VolumeSlider? musicSlider;
+    public VolumeSlider? soundSlider;
+    public UiButton? reducedMotionButton;
+    public UiButton? shortNumbersButton;
 
     public int EscapeOrder => 0;
 
@@ -48,6 +54,48 @@ public sealed class SettingsGameManager : Component, IEscapeClosable
         ApplyMusic(MusicOn(prefs.GetInt(MusicKey)));
         ApplyEffects(EffectsOn(prefs.GetInt(EffectsKey)));
         ApplyHaptics(HapticsOn(prefs.GetInt(HapticsKey)));
+        var options = PlayerOptions.Current;
+        musicSlider?.Show(options.MusicVolume);
+        soundSlider?.Show(options.SoundVolume);
+        ApplyVolumes();
+        ShowSwitches();
+    }
+
+    /// <summary>The stored volumes scale the music and the effects; the on/off toggles still mute them.</summary>
+    public void ApplyVolumes()
+    {
+        var options = PlayerOptions.Current;
+        SoundManager.instance?.SetVolumes(options.MusicVolume / 100f, options.SoundVolume / 100f);
+    }
+
+    public void ReducedMotionToggler()
+    {
+        counter = 0;
+        var options = PlayerOptions.Current;
+        options.SetReducedMotion(World, !options.ReducedMotion);
+        ShowSwitches();
+    }
+
+    public void ShortNumbersToggler()
+    {
+        counter = 0;
+        var options = PlayerOptions.Current;
+        options.SetShortNumbers(World, !options.ShortNumbers);
+        ShowSwitches();
+    }
+
+    private void ShowSwitches()
+    {
+        var options = PlayerOptions.Current;
+        Caption(reducedMotionButton, "Reduced motion: " + (options.ReducedMotion ? "On" : "Off"), options.ReducedMotion);
+        Caption(shortNumbersButton, "Short numbers (12.3K): " + (options.ShortNumbers ? "On" : "Off"), options.ShortNumbers);
+    }
+
+    private static void Caption(UiButton? button, string text, bool on)
+    {
+        if (button == null) return;
+        if (button.GetComponent<UiImage>() is { } face) face.Color = on ? Palette.Active : Palette.Ink;
+        if (button.Transform.Find("Caption")?.GameObject.GetComponent<UiText>() is { } label) label.Text = text;
     }
 
     public void BGMusicToggler()

@@ -4,10 +4,13 @@ using Loopline.Game.Core;
 
 namespace Loopline.Game.Feedback;
 
-/// <summary>The settings button under the level pill and the panel of three toggles and the reset it slides down.</summary>
+/// <summary>The settings button under the level pill and the panel it slides down: three toggles, the music and sound volumes, reduced motion, short numbers and the reset.</summary>
 internal static class SettingsHud
 {
-    public const float PanelHeight = 320f;
+    // The toggles, two volume sliders, two switches and the reset at the bottom.
+    public const float PanelHeight = 660f;
+    private const float RowTop = -250f;
+    private const float RowStep = 84f;
     private const float PanelWidth = 440f;
     private const float ToggleSize = 116f;
     private const float ToggleSpacing = 140f;
@@ -59,11 +62,46 @@ internal static class SettingsHud
             settingsPanel = panel.Rect,
             BgMusicButton = music.GameObject, SFXButton = sfx.GameObject, HapticButton = haptic.GameObject,
         });
+        var options = PlayerOptions.Current;
+        manager.musicSlider = Slider(w, p, "MusicVolume", "Music", 0, v => options.SetMusicVolume(w, v), manager);
+        manager.soundSlider = Slider(w, p, "SoundVolume", "Sound", 1, v => options.SetSoundVolume(w, v), manager);
+        manager.reducedMotionButton = Switch(w, p, "ReducedMotionButton", 2, manager.ReducedMotionToggler);
+        manager.shortNumbersButton = Switch(w, p, "ShortNumbersButton", 3, manager.ShortNumbersToggler);
         gearButton.AddListener(manager.OnClickSettingButton);
         music.AddListener(manager.BGMusicToggler);
         sfx.AddListener(manager.SFXToggler);
         haptic.AddListener(manager.HapticToggler);
         return manager;
+    }
+
+    private static VolumeSlider Slider(World w, Transform panel, string name, string caption, int row, Action<int> changed, SettingsGameManager manager)
+    {
+        var y = RowTop - row * RowStep;
+        var label = UiKit.Text(w, panel, name + "Caption", caption, Top, new Vector2(-120, y), new Vector2(170, 50), 30, bold: true, align: TextAlign.Left);
+        var track = UiKit.Image(w, panel, name, Top, new Vector2(85, y), new Vector2(220, 44), Palette.Ink, corner: 22, raycast: true);
+        var fill = UiKit.Image(w, track.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 44), Palette.Active, corner: 22);
+        fill.FillMethod = FillMethod.Horizontal;
+        var button = track.GameObject.AddComponent<UiButton>();
+        // A drag on the slider counts as using the panel, so it does not slide away under the pointer.
+        button.AddListener(() => manager.counter = 0);
+        return track.GameObject.AddComponent(new VolumeSlider
+        {
+            track = button, fill = fill, label = label, caption = caption,
+            changed = v =>
+            {
+                manager.counter = 0;
+                changed(v);
+                manager.ApplyVolumes();
+            },
+        });
+    }
+
+    private static UiButton Switch(World w, Transform panel, string name, int row, Action onClick)
+    {
+        var y = RowTop - row * RowStep;
+        var button = UiKit.Button(w, panel, name, "", Top, new Vector2(0, y), new Vector2(400, 64), Palette.Ink, 30);
+        button.AddListener(onClick);
+        return button;
     }
 
     private static UiButton Toggle(World w, Transform panel, string name, string caption, float x, Sprite sprite)

@@ -24,6 +24,24 @@ public sealed class SoundManager : Component
     public Sounds[] soundsContainer = [];
 
     private GameManager? _subscribed;
+    private float _musicBase = float.NaN;
+    private float _effectsBase = float.NaN;
+
+    /// <summary>Scales the music and the effects by the player's volumes (0–1) from the levels the scene gave their sources.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        if (BGAudioSource != null)
+        {
+            if (float.IsNaN(_musicBase)) _musicBase = BGAudioSource.Volume;
+            BGAudioSource.Volume = _musicBase * Math.Clamp(music, 0f, 1f);
+            BGAudioSource.Sync();
+        }
+        if (SFXAudioSource != null)
+        {
+            if (float.IsNaN(_effectsBase)) _effectsBase = SFXAudioSource.Volume;
+            SFXAudioSource.Volume = _effectsBase * Math.Clamp(effects, 0f, 1f);
+        }
+    }
 
     protected override void Awake()
     {

@@ -24,7 +24,7 @@ public static class GameScene
         // The interface's plain elements first: managers below are wired to its labels.
         var hud = Hud.Build(w);
         var purchases = PurchaseHud.Build(w, hud);
-        var boostHud = BoostHud.Build(w, hud);
+        var boostHud = BoostHud.Build(w, hud, content.Boosts.Length);
 
         // Each completed level adds a ring on top of the tower (the counter is read here: the tower is built now).
         var levelNo = w.Prefs.GetInt("LevelNo");
@@ -81,8 +81,8 @@ public static class GameScene
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
         AttachHudBehaviour(w, hud, purchases, content);
-        w.CreateObject("OfferHold").AddComponent(new OfferHold { holdSeconds = content.Offers.HoldSeconds });
-        BoostScene.Attach(w, purchases, boostHud);
+        w.CreateObject("OfferHold").AddComponent(new OfferHold { holdSeconds = content.Boosts.HoldSeconds });
+        BoostScene.Attach(w, purchases, boostHud, content.Boosts);
     }
 
     private static void BuildSound(World w)
@@ -151,20 +151,18 @@ public static class GameScene
         var target = w.CreateObject("CameraTarget", new Vector3(0, 3f, 0));
         target.AddComponent<Cameras>();
 
-        // The view stands a little to the right, so the tower sits left of the boost buttons on the right edge.
-        const float aside = 0.8f;
-        var rig = w.CreateObject("CameraRig", new Vector3(aside, 3f + cam.FollowHeight, -cam.FollowDistance));
+        var rig = w.CreateObject("CameraRig", new Vector3(0, 3f + cam.FollowHeight, -cam.FollowDistance));
         rig.AddComponent(new CameraController { target = target });
-        var lookAt = new Vector3(aside, 3f, 0);
+        var lookAt = new Vector3(0, 3f, 0);
         var camera = w.CreateObject("Main Camera", rig.Transform);
         camera.Transform.Rotation = QuaternionUtil.LookRotation(lookAt - rig.Transform.Position, Vector3.UnitY);
         // Nothing comes nearer than about twenty units, so a far near plane buys depth precision: thin trims stay off their bodies.
         camera.AddComponent(new Camera { FieldOfView = 50f, Near = 2f, Far = 400f });
 
         var wide = w.CreateObject("WideViewPose", rig.Transform);
-        var widePos = new Vector3(aside, 3f + cam.FollowHeight + 5f, -cam.WideDistance);
+        var widePos = new Vector3(0, 3f + cam.FollowHeight + 5f, -cam.WideDistance);
         wide.Transform.Position = widePos;
-        wide.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(aside, 6f, 0) - widePos, Vector3.UnitY);
+        wide.Transform.Rotation = QuaternionUtil.LookRotation(new Vector3(0, 6f, 0) - widePos, Vector3.UnitY);
         return camera.AddComponent(new CameraScript { camTarget = wide, stepMove = cam.StepMove, Enabled = false });
     }
 
@@ -191,6 +189,7 @@ public static class GameScene
         }
         w.CreateObject("Player").AddComponent<Player>();
 
+        var powers = content.Containers.Select(c => c.Power).ToList();
         foreach (var p in purchases)
         {
             var button = p.Root.AddComponent(new PurchaseButton
@@ -198,15 +197,11 @@ public static class GameScene
                 btn = p.Button, btn_text = p.Price, reward_text = p.Reward, btn_Image = p.Image,
                 activeSprite = Hud.ActiveSprite, nonActiveSprite = Hud.InactiveSprite, maxSprite = Hud.MaxSprite,
                 videoButton = p.VideoBadge, btnAdReward = p.AdReward, purchaseType = p.Type,
-                rewardFlagKey = p.Type switch
-                {
-                    PurchaseType.Truck => "AddTrolleyAdRewardBtn",
-                    PurchaseType.Track => "AddTrackAdRewardBtn",
-                    PurchaseType.GarbageMachine => "AddGarbageMachineAdRewardBtn",
-                    _ => "MergeAdRewardBtn",
-                },
+                // The key of the offer that gives this upgrade as a gift (the merge offer gives a merge).
+                rewardFlagKey = (Offers.GiftOf(p.Type) ?? Offer.Merge).Info().Key,
             });
             p.Button.AddListener(button.OnClick);
+            CardLooks.Attach(w, p, button, powers);
         }
         // Late: the settings apply after the sound manager started, and the panels draw over the rest of the interface.
         StatsHud.Build(w, hud);
@@ -219,5 +214,6 @@ public static class GameScene
         StartupNotice.Build(w, hud.Canvas.Transform);
         SaveProblemNotice.Build(w, hud.Canvas.Transform);
         WelcomeBackPanel.Build(w, hud.Canvas.Transform, TimeAway.Ensure(w, content.TimeAway.MaxMinutes * 60));
+        TooltipView.Build(w, hud.Canvas.Transform);
     }
 }

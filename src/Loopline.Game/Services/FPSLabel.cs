@@ -36,6 +36,9 @@ public sealed class FPSLabel : Component, IUpdatable, IOnGui
     public GuiRect m_WindowRect;
     public GuiStyle m_LabelStyle = new();
 
+    /// <summary>The share of the screen's height at the top that the label stays below (the cash and the level live there); 0 lets it go anywhere.</summary>
+    public float m_TopShare;
+
     private readonly Action<int> _drawWindow;
 
     public FPSLabel() => _drawWindow = DrawWindow;
@@ -69,6 +72,8 @@ public sealed class FPSLabel : Component, IUpdatable, IOnGui
             : string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", fps);
         var size = gui.CalcSize(m_LabelText, m_LabelStyle);
         m_WindowRect = m_WindowRect with { Width = size.X + 5, Height = size.Y + LABEL_OFFSET_Y + 5 };
+        var top = gui.ScreenHeight * m_TopShare;
+        if (m_WindowRect.Y < top) m_WindowRect = m_WindowRect with { Y = top };
         m_WindowRect = gui.Window(0, m_WindowRect, _drawWindow, "");
     }
 

@@ -10,6 +10,9 @@ public static class LogsSetting
 
     public const int TargetFrameRate = 60;
 
+    /// <summary>The frame-rate label stays below the cash, the income and the level, which fill this share of the screen's top.</summary>
+    public const float FpsTopShare = 0.16f;
+
     /// <summary>Runs once, after the first scene has been loaded and its objects created.</summary>
     public static void OnAfterSceneLoadRuntimeMethod(World world)
     {
@@ -18,7 +21,7 @@ public static class LogsSetting
 
         if (world.FindFirst<FPSLabel>(includeInactive: true) == null)
         {
-            world.CreateObject("FPS Label").AddComponent<FPSLabel>();
+            world.CreateObject("FPS Label").AddComponent(new FPSLabel { m_TopShare = FpsTopShare });
             world.Time.TargetFrameRate = TargetFrameRate;
         }
 

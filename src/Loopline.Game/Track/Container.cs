@@ -62,6 +62,8 @@ public sealed class Container : Component, ITriggerEnterHandler
     {
         // Fetched from the pool: wherever it was left, its first placement is a jump.
         _sweep.Reset();
+        _volume ??= GetComponent<Collider>();
+        if (_volume != null) _volume.Layer = TriggerLayers.Train;
         s_joined.Value?.Invoke(this);
         TrailController.instance?.SetTrailPosition(GameObject, color);
         if (PathManager.instance != null) PathManager.instance.totalTrolliesInGame++;

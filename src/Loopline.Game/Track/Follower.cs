@@ -17,6 +17,7 @@ public sealed class Follower : Component, IUpdatable, ITriggerEnterHandler
     protected override void OnEnable()
     {
         _volume = GetComponent<Collider>();
+        if (_volume != null) _volume.Layer = TriggerLayers.Train;
         _sweep.Reset();
     }
 

@@ -22,6 +22,8 @@ public sealed class GarbageMachines : Component, ITriggerEnterHandler
     {
         s_switchedOn.Value?.Invoke();
         lockIcon?.SetActive(false);
+        var volume = GetComponent<Collider>();
+        if (volume != null) volume.Layer = TriggerLayers.Machines;
     }
 
     public void OnTriggerEnter(Collider other)

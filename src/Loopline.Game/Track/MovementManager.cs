@@ -22,7 +22,11 @@ public sealed class MovementManager : Component, IUpdatable
     public Follower? follower;
     public ImpulseTweener? tweener;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        TriggerLayers.Configure(World.Triggers);
+    }
 
     public void Update() => MoveContainersAlongPath();
 

@@ -86,10 +86,9 @@ public sealed class PathManager : Component
         var vp = currentPath?.Path;
         if (vp == null) return;
         var t = obj.Transform;
-        t.Position = vp.GetPointAtDistance(distance, endOfPathInstruction) + offset;
-        t.Rotation = vp.GetRotationAtDistance(distance, endOfPathInstruction);
-        var e = t.EulerAngles;
-        t.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        var (point, rotation) = vp.GetLevelPoseAtDistance(distance, endOfPathInstruction);
+        t.Position = point + offset;
+        t.Rotation = rotation;
     }
 
     public float GetPathLenght() => currentPath?.Path?.Length ?? 0f;

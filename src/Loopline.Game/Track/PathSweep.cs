@@ -50,6 +50,10 @@ public sealed class PathSweep
         pm.MoveAlongPath(obj, distance, offset);
     }
 
-    private static (System.Numerics.Vector3, System.Numerics.Quaternion) Pose(PathManager pm, VertexPath vp, float d, System.Numerics.Vector3 offset) =>
-        (vp.GetPointAtDistance(d, pm.endOfPathInstruction) + offset, vp.GetRotationAtDistance(d, pm.endOfPathInstruction));
+    private static (System.Numerics.Vector3, System.Numerics.Quaternion) Pose(PathManager pm, VertexPath vp, float d, System.Numerics.Vector3 offset)
+    {
+        // The poses the object really takes there: level, as PathManager.MoveAlongPath places it.
+        var (point, rotation) = vp.GetLevelPoseAtDistance(d, pm.endOfPathInstruction);
+        return (point + offset, rotation);
+    }
 }

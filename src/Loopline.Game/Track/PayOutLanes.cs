@@ -18,7 +18,7 @@ public sealed class PayOutLanes : Component
     public const float LaneOffset = 2.3f;
 
     /// <summary>World units in from the track, over the tower, where the track runs away from the view: half a car, half a label and a gap.</summary>
-    public const float Out = 2.7f;
+    public const float Out = 3.2f;
 
     private int _next;
 

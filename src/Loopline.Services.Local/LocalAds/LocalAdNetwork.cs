@@ -75,7 +75,8 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
     public bool VerboseLogging { get; private set; }
 
     /// <summary>Real seconds from <see cref="Initialize"/> to the initialised report.</summary>
-    public float InitSeconds { get; set; } = 0.8f;
+    /// <remarks>As a network on a good line answers; the game waits on the splash for it, so longer only delays play.</remarks>
+    public float InitSeconds { get; set; } = 0.25f;
 
     /// <summary>Real seconds a load takes to answer.</summary>
     public float LoadSeconds { get; set; } = 0.6f;

@@ -100,13 +100,13 @@ internal sealed class SimPlayer
     public void PressBoostButtons()
     {
         if (RewardVideoButton.instance is not { } boosts) return;
-        var timedRunning = boosts.counterBgObj is { ActiveSelf: true };
+        var timedRunning = boosts.ActiveTimedBoost.Value != null;
         for (var i = 0; i < boosts.buttons.Length; i++)
         {
-            if (i < 2 && timedRunning) continue;
+            if (timedRunning && Offers.All[i].Kind == OfferKind.Timed) continue;
             var b = boosts.buttons[i];
             if (!b.ActiveInHierarchy || b.GetComponent<UiButton>() is not { } button) continue;
-            if (boosts.btnsMaxText.Length > i && boosts.btnsMaxText[i].Text == "Max") continue;
+            if (boosts.offerMax.Length > i && boosts.offerMax[i].Value) continue;
             if (button.Click()) return;
         }
     }

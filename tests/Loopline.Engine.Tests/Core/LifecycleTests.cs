@@ -122,6 +122,90 @@ public class LifecycleTests
         Assert.DoesNotContain("C.Start", _log.Take());
     }
 
+    // As in a walk over every component in creation order: one that comes live during a phase runs in it only if it
+    // comes after the one running.
+    [Fact]
+    public void A_component_coming_live_during_a_phase_runs_in_it_only_when_it_comes_later()
+    {
+        var early = _world.CreateObject("early", active: false).Probe<FrameProbe>(_log, "E");
+        var mid = _world.CreateObject("mid").Probe<FrameProbe>(_log, "M");
+        var late = _world.CreateObject("late", active: false).Probe<FrameProbe>(_log, "L");
+        mid.OnStart = _ =>
+        {
+            early.GameObject.SetActive(true);
+            late.GameObject.SetActive(true);
+        };
+        _log.Take();
+        _world.Step(Dt);
+        Assert.Equal(["M.Start", "E.Awake", "E.OnEnable", "L.Awake", "L.OnEnable", "L.Start", "M.Update", "L.Update", "M.LateUpdate", "L.LateUpdate"], _log.Take());
+        _world.Step(Dt);
+        Assert.Equal(["E.Start", "E.Update", "M.Update", "L.Update", "E.LateUpdate", "M.LateUpdate", "L.LateUpdate"], _log.Take());
+
+        early.Enabled = false;
+        late.Enabled = false;
+        mid.OnUpdate = _ =>
+        {
+            early.Enabled = true;
+            late.Enabled = true;
+        };
+        _world.Step(Dt);
+        Assert.Equal(["M.Update", "E.OnEnable", "L.OnEnable", "L.Update", "E.LateUpdate", "M.LateUpdate", "L.LateUpdate"], _log.Take().Where(l => !l.EndsWith("OnDisable")));
+    }
+
+    [Fact]
+    public void A_component_that_switches_its_updates_off_gets_none_until_it_switches_them_on()
+    {
+        var a = _world.CreateObject("a").Probe<FrameProbe>(_log, "A");
+        var sleeper = _world.CreateObject("b").AddComponent<Sleeper>();
+        var c = _world.CreateObject("c").Probe<FrameProbe>(_log, "C");
+        _world.Step(Dt);
+        Assert.Equal((1, 1), (sleeper.Calls, sleeper.LateCalls));
+
+        sleeper.Sleep();
+        for (var i = 0; i < 3; i++) _world.Step(Dt);
+        Assert.Equal((1, 1), (sleeper.Calls, sleeper.LateCalls));
+
+        // Off and on again within one frame, and on while its object is off: it runs exactly when live.
+        sleeper.Sleep();
+        sleeper.Wake();
+        _world.Step(Dt);
+        Assert.Equal((2, 2), (sleeper.Calls, sleeper.LateCalls));
+        sleeper.GameObject.SetActive(false);
+        sleeper.Sleep();
+        _world.Step(Dt);
+        sleeper.Wake();
+        _world.Step(Dt);
+        Assert.Equal((2, 2), (sleeper.Calls, sleeper.LateCalls));
+        sleeper.GameObject.SetActive(true);
+        _log.Take();
+        sleeper.Seen = [];
+        a.OnUpdate = _ => sleeper.Seen.Add("A");
+        c.OnUpdate = _ => sleeper.Seen.Add("C");
+        _world.Step(Dt);
+        Assert.Equal((3, 3), (sleeper.Calls, sleeper.LateCalls));
+        // Back in its place in creation order.
+        Assert.Equal(["A", "B", "C"], sleeper.Seen);
+    }
+
+    private sealed class Sleeper : Component, IUpdatable, ILateUpdatable
+    {
+        public int Calls;
+        public int LateCalls;
+        public List<string> Seen = [];
+
+        public void Update()
+        {
+            Calls++;
+            Seen.Add("B");
+        }
+
+        public void LateUpdate() => LateCalls++;
+
+        public void Sleep() => Updating = false;
+
+        public void Wake() => Updating = true;
+    }
+
     [Fact]
     public void Per_frame_hooks_reach_only_components_that_opt_in()
     {

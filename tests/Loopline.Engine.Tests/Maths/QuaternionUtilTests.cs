@@ -24,6 +24,32 @@ public class QuaternionUtilTests
         AssertAngles(new Vector3(ex, ey, ez), e);
     }
 
+    // Taking the roll out directly must give the rotation of zeroing the Euler roll, and a level right.
+    // 0.01° is float noise on these angles; a wrong axis or sign is tens of degrees off.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-30f, 200f, -10f)]
+    [InlineData(60f, 180f, 180f)]
+    [InlineData(10f, 179.99f, 35f)]
+    [InlineData(-80f, 300f, 90f)]
+    [InlineData(5f, 90f, 270f)]
+    [InlineData(89.9f, 10f, 40f)]
+    [InlineData(90f, 50f, 20f)]
+    public void Without_roll_matches_the_euler_round_trip(float x, float y, float z)
+    {
+        var q = QuaternionUtil.FromEuler(x, y, z);
+        var e = QuaternionUtil.ToEuler(q);
+        var expected = QuaternionUtil.FromEuler(e.X, e.Y, 0f);
+        var got = QuaternionUtil.WithoutRoll(q);
+        Assert.True(QuaternionUtil.Angle(expected, got) < 0.01f, $"({x}, {y}, {z}): {QuaternionUtil.ToEuler(got)} against {QuaternionUtil.ToEuler(expected)}");
+        Assert.Equal(1f, got.Length(), 5);
+        Assert.Equal(0f, Vector3.Transform(Vector3.UnitX, got).Y, 4);
+        // From a forward and an up, as a path gives them, it is the same as from their rotation.
+        var fromAxes = QuaternionUtil.WithoutRoll(Vector3.Transform(Vector3.UnitZ, q) * 3f, Vector3.Transform(Vector3.UnitY, q));
+        Assert.True(QuaternionUtil.Angle(expected, fromAxes) < 0.01f, $"({x}, {y}, {z}) from axes: {QuaternionUtil.ToEuler(fromAxes)}");
+    }
+
     [Fact]
     public void Euler_order_is_roll_then_pitch_then_yaw()
     {

@@ -193,6 +193,67 @@ public class TriggerTests
         return (go.AddComponent<TriggerRecorder>(), collider);
     }
 
+    // The broad phase may skip only pairs that cannot touch: among many volumes moving about, the contacts held after
+    // every step are exactly the pairs that overlap, and each came with one enter on each side.
+    [Fact]
+    public void Among_many_moving_volumes_the_contacts_are_exactly_the_overlapping_pairs()
+    {
+        var rnd = new Random(7);
+        var volumes = new List<(Collider Volume, TriggerRecorder Recorder)>();
+        for (var i = 0; i < 80; i++)
+        {
+            var go = _world.CreateObject("v" + i, new Vector3(rnd.NextSingle() * 20f, rnd.NextSingle() * 4f, rnd.NextSingle() * 4f));
+            Collider c = i % 3 == 0
+                ? go.AddComponent(new BoxCollider { Size = new Vector3(0.5f + rnd.NextSingle(), 1f, 0.5f + rnd.NextSingle()) })
+                : go.AddComponent(new SphereCollider { Radius = 0.3f + rnd.NextSingle() * 0.6f });
+            volumes.Add((c, go.AddComponent<TriggerRecorder>()));
+        }
+        for (var frame = 0; frame < 120; frame++)
+        {
+            foreach (var (v, _) in volumes)
+            {
+                // Small steps (a tenth of the thinnest volume), so no pair can pass right through within a frame.
+                var p = v.Transform.Position + new Vector3(rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f) * 0.05f;
+                v.Transform.Position = Vector3.Clamp(p, Vector3.Zero, new Vector3(20, 4, 4));
+            }
+            _world.Step(Dt);
+            var overlapping = 0;
+            for (var i = 0; i < volumes.Count; i++)
+                for (var j = i + 1; j < volumes.Count; j++)
+                    if (TriggerSystem.Overlaps(volumes[i].Volume, volumes[j].Volume)) overlapping++;
+            Assert.Equal(overlapping, _world.Triggers.ContactCount);
+            Assert.Equal(2 * overlapping, volumes.Sum(v => v.Recorder.Enters - v.Recorder.Exits));
+        }
+        Assert.True(volumes.Sum(v => v.Recorder.Exits) > 0, "no contact ever ended: the volumes hardly moved");
+    }
+
+    [Fact]
+    public void Volumes_on_layers_that_do_not_meet_never_touch_and_their_contacts_end_when_the_layers_part()
+    {
+        var (a, ca) = Volume<SphereCollider>("a", Vector3.Zero);
+        var (b, cb) = Volume<SphereCollider>("b", new Vector3(0.5f, 0, 0));
+        var (c, cc) = Volume<SphereCollider>("c", new Vector3(-0.5f, 0, 0));
+        ca.Layer = 1;
+        cb.Layer = 1;
+        cc.Layer = 2;
+        _world.Triggers.SetLayersInteract(1, 1, false);
+        _world.Step(Dt);
+        // a and b overlap but share a layer that does not meet itself; both touch c.
+        Assert.Equal((1, 1, 2), (a.Enters, b.Enters, c.Enters));
+        Assert.Equal(2, _world.Triggers.ContactCount);
+
+        _world.Triggers.SetLayersInteract(2, 1, false);
+        _world.Step(Dt);
+        Assert.Equal(0, _world.Triggers.ContactCount);
+        Assert.Equal((1, 1, 2), (a.Exits, b.Exits, c.Exits));
+
+        _world.Triggers.SetLayersInteract(1, 1, true);
+        _world.Step(Dt);
+        Assert.Equal(1, _world.Triggers.ContactCount);
+        Assert.Same(cb, a.LastOther);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ca.Layer = 32);
+    }
+
     private Collider Make(Vol v)
     {
         var go = _world.CreateObject(v.Shape, v.Position);

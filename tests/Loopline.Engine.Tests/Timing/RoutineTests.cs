@@ -34,6 +34,35 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(0f)]
+    public void An_unscaled_wait_lasts_its_real_seconds_at_any_scale_but_not_while_the_world_is_held(float scale)
+    {
+        _world.Time.TimeScale = scale;
+        double? unscaledAt = null, realAt = null;
+        _owner.StartRoutine(Body(true));
+        _owner.StartRoutine(Body(false));
+
+        _world.Step(Dt);
+        _world.SetSuspended(true);
+        for (var i = 0; i < 60; i++) _world.Step(Dt); // a second held: real time passes, game time does not
+        _world.SetSuspended(false);
+        while (unscaledAt == null && _world.Time.UnscaledTime < 30) _world.Step(Dt);
+
+        // The held second counts for the real-time wait, not for the unscaled one.
+        Assert.InRange(realAt!.Value, 2f - 1e-4, 2f + Dt + 1e-4);
+        Assert.InRange(unscaledAt!.Value, 3f - 1e-4, 3f + Dt + 1e-4);
+
+        IEnumerator<Wait?> Body(bool unscaled)
+        {
+            yield return unscaled ? Wait.UnscaledSeconds(2f) : Wait.RealSeconds(2f);
+            if (unscaled) unscaledAt = _world.Time.UnscaledTime;
+            else realAt = _world.Time.UnscaledTime;
+        }
+    }
+
     [Fact]
     public void Game_time_wait_never_ends_while_time_is_stopped()
     {

@@ -1,3 +1,4 @@
+using Loopline.Game.Boosts;
 using Loopline.Engine;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
@@ -96,7 +97,7 @@ public sealed class OfferPanelTests
         // Straight to the purchase, so the press makes no random offer of its own.
         for (var i = 0; i < 5; i++) b.G.Button(PurchaseType.Truck).OnClick();
         b.G.Frames(1);
-        Assert.Equal("Max", b.Boosts.btnsMaxText[2].Text);
+        Assert.True(b.Boosts.offerMax[2].Value);
         Assert.Equal("Max", b.Boosts.buttons[2].Transform.GetChild(0).GameObject.GetComponent<UiText>()!.Text);
 
         if (throughTheSchedule) b.G.Play();
@@ -122,7 +123,7 @@ public sealed class OfferPanelTests
         using var b = new BoostGame();
         b.G.Frames(1);
         if (blocker == "panel") b.Boosts.SetTime0AndActivateSpecificPanel(0);
-        if (blocker == "counter") b.Boosts.counterBgObj!.SetActive(true);
+        if (blocker == "counter") b.Boosts.ActiveTimedBoost.Value = Offer.Cash;
 
         b.Boosts.StartRoutine(b.Boosts.WaitThenShowPanel(2));
         b.GameSeconds(7.9f);
@@ -133,7 +134,7 @@ public sealed class OfferPanelTests
 
         // Not retried once the way is clear.
         b.Boosts.panels[0].SetActive(false);
-        b.Boosts.counterBgObj!.SetActive(false);
+        b.Boosts.ActiveTimedBoost.Value = null;
         b.GameSeconds(30f);
         Assert.Equal(blocker == "none", b.PanelShown(2));
     }

@@ -34,6 +34,12 @@ public class ContentLoaderTests
         { "empty reward", j => j["items"]![0]!["reward"] = new JsonArray(), "$.items[0].reward", "at least one" },
         { "tower too tall", j => j["nextLevels"]!["maxRings"] = 13, "$.nextLevels.maxRings", "between 1 and 12" },
         { "cheaper next track", j => j["nextLevels"]!["trackPriceFactor"] = 0.5, "$.nextLevels.trackPriceFactor", "at least 1" },
+        { "offer at once", j => j["boosts"]!["retryDelay"] = 0, "$.boosts.retryDelay", "above 0" },
+        { "endless boost", j => j["boosts"]!["length"] = 100000, "$.boosts.length", "between 1 and 600" },
+        { "bad boost colour", j => j["boosts"]!["cashColours"]!["fill"] = "green", "$.boosts.cashColours.fill", "#RRGGBB" },
+        { "never an offer", j => j["boosts"]!["odds"]!["track"] = 0, "$.boosts.odds.track", "between 1 and 1000" },
+        { "no reminder", j => j["boosts"]!["odds"]!["timedBoost"] = 5, "$.boosts.odds.timedBoost", "between 6 and 1000" },
+        { "no odds", j => j["boosts"]!["odds"] = null, "$.boosts.odds", "must not be null" },
     };
 
     [Theory]

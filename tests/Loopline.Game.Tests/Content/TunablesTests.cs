@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Loopline.Engine;
+using Loopline.Game.Boosts;
 using Loopline.Game.Content;
 using Loopline.Game.Core;
 using Loopline.Game.Economy;
@@ -50,8 +51,22 @@ public class TunablesTests
             { "nextLevels.capacityStep", "25", "tower after two levels" },
             { "nextLevels.trackPriceFactor", "4", "tower after two levels" },
             { "timeAway.maxMinutes", "1", "credit after an hour away" },
-            { "offers.holdSeconds", "0", "first offer after a boost at 4.5 s" },
+            { "boosts.holdSeconds", "0", "first offer after a boost at 4.5 s" },
+            { "boosts.firstOfferDelay", "2", "speed offer after tap to play" },
+            { "boosts.giftOfferDelay", "4", "track offer after the timed boosts" },
+            { "boosts.retryDelay", "4", "speed offer after a speed boost" },
+            { "boosts.pressOfferDelay", "3", "offer after a purchase press" },
+            { "boosts.cashOfferDelay", "7", "cash offer after a speed boost" },
+            { "boosts.length", "9", "speed boost" },
+            { "boosts.odds.trolley", "3", "offers drawn after Add presses" },
+            { "boosts.odds.track", "3", "offers drawn after Track presses" },
+            { "boosts.odds.machine", "3", "offers drawn after Machine presses" },
+            { "boosts.odds.timedBoost", "20", "offers drawn after Add presses" },
+            { "boosts.odds.merge", "3", "offers drawn after Merge presses" },
         };
+        foreach (var boost in new[] { "speed", "cash" })
+            foreach (var part in new[] { "background", "fill" })
+                rows.Add($"boosts.{boost}Colours.{part}", "\"#123456\"", $"{boost} countdown colours");
         for (var i = 0; i < 6; i++)
         {
             rows.Add($"containers[{i}].power", "100", i == 0 ? "cash after 8 s" : "cash after 8 s, one of each level");
@@ -178,6 +193,9 @@ public class TunablesTests
         if (effect == "camera glide") prefs.SetInt("PurchaseTrack", 3);
         if (effect == "merge of three level-1") prefs.SetInt("container1x", 3);
         if (effect == "tower after two levels") prefs.SetInt("LevelNo", 2);
+        if (effect == "cash offer after a speed boost") prefs.SetInt("SpeedUpAdRewardBtn", 1);
+        if (effect == "track offer after the timed boosts")
+            foreach (var key in new[] { "SpeedUpAdRewardBtn", "SpeedCashAdRewardBtn" }) prefs.SetInt(key, 1);
         if (effect == "credit after an hour away")
         {
             prefs.SetInt(TimeAway.LastSeenKey, TimeAway.Stamp(DateTimeOffset.UtcNow) - 3600);
@@ -271,6 +289,50 @@ public class TunablesTests
             }
             case "machines at first start":
                 return g.Prefs.GetInt("GarbageMachine").ToString(CultureInfo.InvariantCulture);
+            case "speed offer after tap to play":
+                return F(ShownAfter(g, Offer.Speed));
+            case "track offer after the timed boosts":
+                return F(ShownAfter(g, Offer.Track));
+            case "speed offer after a speed boost":
+                RewardVideoButton.instance!.SpeedUpCarSuccess();
+                return F(ShownAfter(g, Offer.Speed));
+            case "offer after a purchase press":
+                RewardVideoButton.instance!.StartRoutine(RewardVideoButton.instance.WaitThenShowPanel((int)Offer.Trolley));
+                return F(ShownAfter(g, Offer.Trolley));
+            case "cash offer after a speed boost":
+            {
+                // The schedule brings the cash offer first; put it away and ask again as a speed boost's end does.
+                var first = ShownAfter(g, Offer.Cash);
+                RewardVideoButton.instance!.panels[(int)Offer.Cash].SetActive(false);
+                RewardVideoButton.instance.ActivateSpeedUpPanel();
+                return F(ShownAfter(g, Offer.Cash) - first);
+            }
+            case "speed boost":
+            {
+                var boosts = RewardVideoButton.instance!;
+                boosts.SpeedUpCarSuccess();
+                var shown = boosts.counter!.Text;
+                var from = g.World.Time.UnscaledTime;
+                while (g.World.Time.TimeScale != 1f) g.Frames(1);
+                return shown + "|" + F((float)(g.World.Time.UnscaledTime - from));
+            }
+            case "speed countdown colours":
+            case "cash countdown colours":
+            {
+                var boosts = RewardVideoButton.instance!;
+                if (effect.StartsWith("speed", StringComparison.Ordinal)) boosts.SpeedUpCarSuccess();
+                else boosts.SpeedUpCashSuccess();
+                return boosts.counterBgObj!.GetComponent<UiImage>()!.Color.ToHtml() + "|" + boosts.fillingCounter!.Color.ToHtml();
+            }
+        }
+        if (effect.StartsWith("offers drawn after ", StringComparison.Ordinal))
+        {
+            // Many presses from one seed: how often each offer is drawn.
+            var code = effect.Split(' ')[3] switch { "Add" => 2, "Track" => 3, "Machine" => 4, _ => 5 };
+            g.World.Random = new GameRandom(1);
+            var counts = new int[Offers.Count + 1];
+            for (var i = 0; i < 2000; i++) counts[RewardVideoButton.instance!.ChooseOffer(code) is { } o ? (int)o : Offers.Count]++;
+            return string.Join(",", counts);
         }
         if (effect.StartsWith("track ", StringComparison.Ordinal) && effect.EndsWith(" length", StringComparison.Ordinal))
             return F(PathManager.instance!.path[effect[6] - '0'].Path!.Length);
@@ -301,6 +363,14 @@ public class TunablesTests
         g.GiveCash(1_000_000);
         var result = EconomyManagement.instance!.OnClickPurchased(name);
         return result.PriceText + "/" + result.Price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Game seconds from the start of the world until the panel of <paramref name="offer"/> is shown.
+    private static float ShownAfter(GameFixture g, Offer offer)
+    {
+        var panel = RewardVideoButton.instance!.panels[(int)offer];
+        while (!panel.ActiveSelf && g.World.Time.Time < 200) g.Frames(1);
+        return panel.ActiveSelf ? (float)g.World.Time.Time : -1f;
     }
 
     private static void Tap(GameFixture g, Vector2 at)

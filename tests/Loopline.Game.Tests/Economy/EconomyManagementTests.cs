@@ -33,6 +33,25 @@ public sealed class EconomyManagementTests : IDisposable
         Assert.Equal("30$", _label.Text);
     }
 
+    [Fact]
+    public void TheCashIsABoundValueTheLabelFollows()
+    {
+        var economy = Start();
+        var told = new List<ValueChangedEvent<int>>();
+        economy.Cash.ValueChanged += told.Add;
+
+        economy.SetPlayerCash(-10);
+        economy.SetPlayerCash(0);
+        Assert.Equal([new(30, 20)], told);
+        Assert.Equal(20, economy.Cash.Value);
+        Assert.Equal("20$", _label.Text);
+
+        // The label shows the model, not what was last written into it.
+        _label.Text = "?";
+        economy.SetPlayerCash(35);
+        Assert.Equal("55$", _label.Text);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]

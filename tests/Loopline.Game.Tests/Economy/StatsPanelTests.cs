@@ -47,11 +47,16 @@ public sealed class StatsPanelTests : IDisposable
         var keeper = StatsKeeper.instance!;
 
         Assert.Equal(keeper.CashEarned + "$", Panel.cashText!.Text);
-        Assert.Equal("0:01", Panel.timeText!.Text);
+        Assert.Equal("1 min", Panel.timeText!.Text);
         Assert.Equal("0", Panel.boughtText!.Text);
-        // One sample so far: the newest bar on the right is full height, the rest empty.
-        Assert.Equal(Panel.chartHeight, Panel.bars[^1].SizeDelta.Y);
-        Assert.All(Panel.bars[..^1], b => Assert.Equal(0f, b.SizeDelta.Y));
+        // One sample so far: the chart spreads the fewest places over its width, the newest on the right full height.
+        var newest = StatsPanel.FewestPlaces - 1;
+        Assert.Equal(Panel.chartHeight, Panel.bars[newest].SizeDelta.Y);
+        Assert.All(Panel.bars.Where((_, i) => i != newest), b => Assert.Equal(0f, b.SizeDelta.Y));
+        Assert.InRange(Panel.bars[newest].AnchoredPosition.X + Panel.bars[newest].SizeDelta.X, Panel.chartWidth * 0.9f, Panel.chartWidth + 20);
+        Assert.Equal("Mean income of each minute, last 1 min", Panel.captionText!.Text);
+        Assert.StartsWith("best minute ", Panel.peakText!.Text);
+        Assert.EndsWith(" $/s", Panel.bestText!.Text);
     }
 
     public static TheoryData<string> Closers => new() { "Escape", "Close", "Backdrop" };

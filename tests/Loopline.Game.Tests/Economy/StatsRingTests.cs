@@ -61,10 +61,16 @@ public sealed class StatsRingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "0:00")]
-    [InlineData(59, "0:00")]
-    [InlineData(3725, "1:02")]
-    [InlineData(36000, "10:00")]
+    [InlineData(0, "< 1 min")]
+    [InlineData(59, "< 1 min")]
+    [InlineData(-5, "< 1 min")]
+    [InlineData(double.NaN, "< 1 min")]
+    [InlineData(60, "1 min")]
+    [InlineData(14 * 60 + 59, "14 min")]
+    [InlineData(3600, "1 h 00 min")]
+    [InlineData(3725, "1 h 02 min")]
+    [InlineData(3900, "1 h 05 min")]
+    [InlineData(36000, "10 h 00 min")]
     public void TimeReadsHoursAndMinutes(double seconds, string text) => Assert.Equal(text, StatsKeeper.FormatTime(seconds));
 
     [Fact]

@@ -86,6 +86,19 @@ public sealed class FPSLabelTests : IDisposable
         Assert.Equal(reset ? new Vector2(20, 20) : moved.Position, _label.m_WindowRect.Position);
     }
 
+    [Theory]
+    [InlineData(20f, 0.16f, 0.16f * ScreenHeight)]
+    [InlineData(700f, 0.16f, 700f)]
+    [InlineData(20f, 0f, 20f)]
+    public void The_label_keeps_below_the_top_share_it_is_given(float y, float share, float expectedY)
+    {
+        _label.m_TopShare = share;
+        _label.m_WindowRect = _label.m_WindowRect with { Y = y };
+        var commands = Repaint();
+        Assert.Equal(expectedY, _label.m_WindowRect.Y);
+        Assert.Equal(expectedY, commands[0].Rect.Y);
+    }
+
     [Fact]
     public void The_colour_wraps_round_after_the_last()
     {

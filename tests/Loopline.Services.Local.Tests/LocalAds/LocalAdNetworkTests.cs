@@ -14,7 +14,7 @@ public class LocalAdNetworkTests
         p.Ads.SetSdkKey(GoodKey);
         p.Ads.Initialize();
         p.Ads.Initialize();
-        p.Run(0.75f);
+        p.Run(p.Ads.InitSeconds - 0.05f);
         Assert.Empty(p.Events);
         Assert.False(p.Ads.IsInitialized);
 

@@ -7,23 +7,50 @@ namespace Loopline.Desktop;
 
 /// <summary>
 /// Draws the interface: every canvas in order, depth first, children in order, inactive subtrees skipped.
-/// Interface units (the interface's size, y up) map onto the render target; a held button draws its subtree a
-/// little smaller and darker.
+/// Interface units (the interface's size, y up) map onto the render target. A button answers the pointer: it
+/// lifts and brightens under it, presses down while held, and greys while it cannot be pressed; an element
+/// that appears under an element already shown scales in.
 /// </summary>
 internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engine.RenderTexture, Texture2D?> textures)
 {
-    private const float PressedScale = 0.94f;
+    private const float HoverScale = 1.03f;
+    private const float HoverShade = 1.1f;
+    private const float PressedScale = 0.96f;
     private const float PressedShade = 0.82f;
+    // A held button that cannot be pressed gives a little, so the press is felt, but less than a real one.
+    private const float RefusedScale = 0.985f;
+    private const float DisabledGrey = 0.45f;
+    private const float AppearSeconds = 0.18f;
+    private const float AppearFrom = 0.82f;
 
-    /// <summary>Maps a point p to p · Scale + Offset (pressed buttons shrink about their centre).</summary>
-    private readonly record struct Look(float Scale, Vector2 Offset, float Shade)
+    /// <summary>Maps a point p to p · Scale + Offset (looks scale about an element's centre), then shades and greys colours.</summary>
+    private readonly record struct Look(float Scale, Vector2 Offset, float Shade, float Grey)
     {
-        public static readonly Look None = new(1f, Vector2.Zero, 1f);
+        public static readonly Look None = new(1f, Vector2.Zero, 1f, 0f);
         public Vector2 Apply(Vector2 p) => p * Scale + Offset;
 
-        public Look Press(Vector2 centre) =>
-            new(Scale * PressedScale, Offset + centre * (1f - PressedScale) * Scale, Shade * PressedShade);
+        /// <summary>Scales about <paramref name="centre"/> (in pixels before this look) and multiplies the shade.</summary>
+        public Look About(Vector2 centre, float scale, float shade) =>
+            this with { Scale = Scale * scale, Offset = Offset + centre * (1f - scale) * Scale, Shade = Shade * shade };
+
+        public Look For(ButtonLook button, Vector2 centre) => button switch
+        {
+            ButtonLook.Hovered => About(centre, HoverScale, HoverShade),
+            ButtonLook.Pressed => About(centre, PressedScale, PressedShade),
+            ButtonLook.Disabled => this with { Grey = DisabledGrey },
+            ButtonLook.DisabledPressed => About(centre, RefusedScale, 1f) with { Grey = DisabledGrey },
+            // A button inside a greyed one (a card's video badge) can still be pressed, so it keeps its colour.
+            _ => this with { Grey = 0f },
+        };
     }
+
+    // Elements seen in the last drawn frame and in this one, and when each appearing element came.
+    private HashSet<Engine.GameObject> _seen = new();
+    private HashSet<Engine.GameObject> _seenNow = new();
+    private readonly Dictionary<Engine.GameObject, double> _appeared = new();
+    private readonly List<Engine.GameObject> _settled = new();
+    private double _now;
+    private bool _reducedMotion;
 
     private char[] _chars = new char[32];
     private float _sy;
@@ -37,7 +64,29 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         _sy = height / _units.Y;
         _width = width;
         _height = height;
+        _now = world.Time.UnscaledTime;
+        _reducedMotion = world.Ui.ReducedMotion;
         foreach (var canvas in world.Ui.Canvases) Visit(canvas.Transform, Look.None);
+        (_seen, _seenNow) = (_seenNow, _seen);
+        _seenNow.Clear();
+        foreach (var (go, at) in _appeared)
+            if (_now - at >= AppearSeconds || !_seen.Contains(go)) _settled.Add(go);
+        foreach (var go in _settled) _appeared.Remove(go);
+        _settled.Clear();
+    }
+
+    /// <summary>How far an element has scaled in: an element not shown last frame, under a parent that was, starts small.</summary>
+    private float AppearScale(Engine.GameObject go, Engine.Transform t)
+    {
+        _seenNow.Add(go);
+        if (_reducedMotion) return 1f;
+        if (!_appeared.TryGetValue(go, out var at))
+        {
+            if (_seen.Contains(go) || t.Parent is not { } parent || !_seen.Contains(parent.GameObject)) return 1f;
+            _appeared[go] = at = _now;
+        }
+        var k = Math.Clamp((float)((_now - at) / AppearSeconds), 0f, 1f);
+        return AppearFrom + (1f - AppearFrom) * Engine.Easing.Evaluate(Ease.OutBack, k);
     }
 
     /// <summary>An interface rectangle in render-target pixels (y down), before any pressed look.</summary>
@@ -59,8 +108,10 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
             px = ToPixels(rect.ScreenRect, _width, _height, _units);
             // A scaled-away element (the merge button while no merge is possible) hides its whole subtree.
             if (px.Width <= 0.01f || px.Height <= 0.01f) return;
-            if (go.GetComponent<UiButton>() is { IsPressed: true, IsActiveAndEnabled: true })
-                look = look.Press(px.Center);
+            var appear = AppearScale(go, t);
+            if (appear != 1f) look = look.About(px.Center, appear, 1f);
+            if (go.GetComponent<UiButton>() is { IsActiveAndEnabled: true } button)
+                look = look.For(button.Look, px.Center);
             var a = look.Apply(px.Position);
             px = new Rectangle(a, px.Size * look.Scale);
         }
@@ -88,8 +139,12 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), look);
     }
 
-    private static Color Tint(Engine.Color c, Look look) =>
-        SceneRenderer.ToRaylib(new Engine.Color(c.R * look.Shade, c.G * look.Shade, c.B * look.Shade, c.A));
+    private static Color Tint(Engine.Color c, Look look)
+    {
+        var grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        float Channel(float v) => Math.Clamp((v + (grey - v) * look.Grey) * look.Shade, 0f, 1f);
+        return SceneRenderer.ToRaylib(new Engine.Color(Channel(c.R), Channel(c.G), Channel(c.B), c.A));
+    }
 
     private void DrawImage(UiImage image, Rectangle px, Look look)
     {

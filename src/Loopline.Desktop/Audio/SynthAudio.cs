@@ -32,17 +32,42 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly SoundBook _sounds;
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    // Synthesis runs on a worker so the first frame does not wait for it; the device takes the samples on the main
+    // thread at the first frame after. Until then one-shots are dropped and loops wait in _pendingLoops.
+    private Task<Dictionary<string, short[]>>? _rendering;
+    private readonly Dictionary<int, (string? Clip, bool Playing, bool Muted, float Volume)> _pendingLoops = new();
 
     private SynthAudio(Action<string> log, SoundBook sounds)
     {
         _log = log;
         _sounds = sounds;
-        // Loops are streamed from a WAV in memory; the rest are loaded whole to overlap.
-        foreach (var name in sounds.Names)
+        var names = sounds.Names.ToArray();
+        _rendering = Task.Run(() =>
         {
-            if (sounds.Get(name).Looping) Wav(name);
-            else _banks[name] = Load(sounds.Render(name));
+            var pcm = new Dictionary<string, short[]>(StringComparer.Ordinal);
+            foreach (var name in names) pcm[name] = sounds.Render(name);
+            return pcm;
+        });
+    }
+
+    // True once the sounds are on the device.
+    private bool Ready()
+    {
+        if (_rendering == null) return true;
+        if (!_rendering.IsCompleted) return false;
+        var pcm = _rendering.Result;
+        _rendering = null;
+        // Loops are streamed from a WAV in memory; the rest are loaded whole to overlap.
+        foreach (var (name, samples) in pcm)
+        {
+            if (_sounds.Get(name).Looping) Wav(name, samples);
+            else _banks[name] = Load(samples);
         }
+        _log($"audio: {_banks.Count} sounds and the music synthesised in {_watch.ElapsedMilliseconds} ms");
+        foreach (var (id, loop) in _pendingLoops) SetLoop(id, loop.Clip, loop.Playing, loop.Muted, loop.Volume);
+        _pendingLoops.Clear();
+        return true;
     }
 
     /// <summary>Opens the audio device and makes the sounds; null (after a warning) when there is no device.</summary>
@@ -58,10 +83,7 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
             log.Warn("audio: no output device, running silent");
             return null;
         }
-        var watch = Stopwatch.StartNew();
-        var audio = new SynthAudio(log.Write, sounds);
-        log.Write($"audio: {audio._banks.Count} sounds and the music synthesised in {watch.ElapsedMilliseconds} ms");
-        return audio;
+        return new SynthAudio(log.Write, sounds);
     }
 
     private static Bank Load(short[] pcm)
@@ -79,6 +101,7 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
 
     public void PlayOneShot(string clip, float volume)
     {
+        if (!Ready()) return;
         if (!_banks.TryGetValue(clip, out var bank))
         {
             if (_unknown.Add(clip)) _log($"audio: no sound named '{clip}', playing the fallback");
@@ -92,6 +115,11 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
 
     public void SetLoop(int sourceId, string? clip, bool playing, bool muted, float volume)
     {
+        if (!Ready())
+        {
+            _pendingLoops[sourceId] = (clip, playing, muted, volume);
+            return;
+        }
         _loops.TryGetValue(sourceId, out var voice);
         if (voice != null && (!playing || clip != voice.Clip))
         {
@@ -118,14 +146,15 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     /// <summary>Keeps the looping streams fed; call often (every frame at least).</summary>
     public void Update()
     {
+        if (!Ready()) return;
         foreach (var voice in _loops.Values) Raylib.UpdateMusicStream(voice.Music);
     }
 
     // Streams read their WAV in place, so the bytes live in native memory until disposal.
-    private (nint Data, int Size) Wav(string clip)
+    private (nint Data, int Size) Wav(string clip, short[]? rendered = null)
     {
         if (_wavs.TryGetValue(clip, out var wav)) return wav;
-        var pcm = _sounds.Render(clip);
+        var pcm = rendered ?? _sounds.Render(clip);
         var size = 44 + pcm.Length * 2;
         var data = (byte*)NativeMemory.Alloc((nuint)size);
         var span = new Span<byte>(data, size);
@@ -155,6 +184,8 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        // The worker's samples would go nowhere; wait for it so nothing outlives the device.
+        _rendering?.Wait();
         foreach (var voice in _loops.Values)
         {
             Raylib.StopMusicStream(voice.Music);

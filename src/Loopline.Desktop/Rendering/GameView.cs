@@ -66,6 +66,7 @@ internal sealed class GameView : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_bars);
         var shake = Shake.Next(dt, layout.Hud.Height);
+        if (world.Ui.ReducedMotion) shake = System.Numerics.Vector2.Zero;
         var whole = layout.Window;
         whole.Position += shake;
         // The scene is opaque: copy it as it is, whatever alpha its pixels were left with.
