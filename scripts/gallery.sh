@@ -3,7 +3,7 @@
 # Each shot runs the game windowed on a fresh temporary data folder for a fixed number of frames.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-out=docs/gallery
+out=${GALLERY_OUT:-docs/gallery}
 mkdir -p "$out"
 dotnet build src/Loopline.Desktop -v q -nologo >/dev/null
 
@@ -15,6 +15,12 @@ full_store() {
     ('container4x',6),('container5x',4),('container6x',4),('PurchaseTruck',18),('PlayerCash',250000),('OnBoarding',1);"
 }
 
+# Two level-1 wagons and the cash for a third: the scripted player buys it and merges at once.
+merge_store() {
+  sqlite3 "$1/prefs.db" "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);
+    INSERT OR REPLACE INTO prefs VALUES ('container1x',2),('PurchaseTruck',1),('PlayerCash',60),('OnBoarding',1);"
+}
+
 # One virtual display for every shot, so keys can be sent to the window.
 display=:${GALLERY_DISPLAY:-91}
 Xvfb "$display" -screen 0 1280x1024x24 >/dev/null 2>&1 &
@@ -23,15 +29,18 @@ trap 'kill $xvfb' EXIT
 export DISPLAY=$display
 sleep 1
 
-# shot NAME WIDTH HEIGHT FRAMES STORE(empty|full) DISMISS(yes|no) [game flags...]
+# shot NAME WIDTH HEIGHT FRAMES STORE(empty|full|merge) DISMISS(yes|no) [game flags...]
 # DISMISS presses Esc every two seconds, closing the offers the scripted player leaves open.
 shot() {
   local name=$1 w=$2 h=$3 frames=$4 store=$5 dismiss=$6
+  # GALLERY_SHOTS picks moments (e.g. "merge offer"); all by default.
+  case " ${GALLERY_SHOTS:-all} " in *" all "* | *" ${name%-*} "*) ;; *) return 0 ;; esac
   shift 6
   local dir
   dir=$(mktemp -d)
   echo "{ \"x\": 0, \"y\": 0, \"width\": $w, \"height\": $h }" > "$dir/window.json"
   [ "$store" = full ] && full_store "$dir"
+  [ "$store" = merge ] && merge_store "$dir"
   dotnet run --no-build --project src/Loopline.Desktop -- \
     --data-dir "$dir" --seed 7 --frames "$frames" --screenshot "$out/$name.png" "$@" >/dev/null 2>&1 &
   local game=$!
@@ -47,10 +56,11 @@ shot() {
   echo "$out/$name.png"
 }
 
-for size in 540x960 900x600 1280x1024 432x600; do
+for size in ${GALLERY_SIZES:-540x960 900x600 1280x1024 432x600}; do
   w=${size%x*}; h=${size#*x}
   shot "first-start-$size" "$w" "$h" 120 empty no
   shot "first-minute-$size" "$w" "$h" 3600 empty yes --script buy-fast
   shot "offer-$size" "$w" "$h" 420 empty no --script buy-fast
   shot "full-tower-$size" "$w" "$h" 900 full yes --script buy-fast
+  shot "merge-$size" "$w" "$h" "${MERGE_FRAMES:-30}" merge no --script buy-fast
 done

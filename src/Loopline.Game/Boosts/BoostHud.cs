@@ -10,8 +10,9 @@ internal sealed record BoostOfferParts(
     GameObject Panel, UiButton Watch, UiButton Close, GameObject Flight, GameObject ControlPoint);
 
 /// <summary>
-/// The boosts' interface: a column of round buttons on the right edge, the countdown under the top bar,
-/// and, on a canvas above the display, the offer panels, the flight icons and the notice.
+/// The boosts' interface: a row of round buttons on a strip above the purchase cards (laid out each frame by
+/// <see cref="BoostColumn"/>), the countdown under the top bar, and, on a canvas above the display, the
+/// offer cards with the backdrop that dismisses them, the flight icons and the notice.
 /// </summary>
 internal sealed class BoostHud
 {
@@ -24,6 +25,8 @@ internal sealed class BoostHud
     public required UiText SpeedCaption { get; init; }
     public required GameObject NoticeBg { get; init; }
     public required UiText Notice { get; init; }
+    public required UiButton Backdrop { get; init; }
+    public required BoostColumn Column { get; init; }
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -32,27 +35,20 @@ internal sealed class BoostHud
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private const float ButtonSize = 150f;
+    private const float ButtonSize = BoostColumn.ButtonSize;
 
-    // The offer panel sits a little left of centre, clear of the button column.
-    private static readonly Vector2 PanelCentre = new(515f, 960f);
-    // Held at the canvas's middle, whatever its height.
-    private static readonly Vector2 PanelFromMiddle = PanelCentre - new Vector2(0, UiSystem.ReferenceHeight / 2);
-
-    /// <summary>
-    /// Screen centre of the button of offer <paramref name="offer"/> on a canvas 1920 units tall: on the right
-    /// edge, from y 1500 down. The column hangs from the top, so a shorter canvas keeps it under the top bar.
-    /// </summary>
-    public static Vector2 ButtonCentre(int offer) =>
-        new(UiSystem.ReferenceWidth - 10f - ButtonSize / 2, 1500f - ButtonSize / 2 - Slot(offer) * (ButtonSize + 20f));
-
-    // Top to bottom in the order the offers are introduced, so the column fills without gaps.
-    private static int Slot(int offer) => Offers.All[offer].Order;
+    // The offer card hangs under the top bar, left of the settings gear: the tower's middle and the train stay in view.
+    private static readonly Vector2 CardSize = new(860f, 430f);
+    private const float CardTop = 250f;
+    private const float CardX = -70f;
 
     /// <summary>Builds the boosts' interface; the panels of the timed boosts name <paramref name="boostLength"/> seconds.</summary>
     public static BoostHud Build(World w, Hud hud, int boostLength)
     {
         var g = hud.InGame.Transform;
+        // The strip first, so the buttons draw on it.
+        var strip = UiKit.Image(w, g, "BoostStrip", TopRight, Vector2.Zero, Vector2.Zero, Palette.Panel.WithAlpha(0.45f), "panel", corner: 40);
+        strip.Rect.Pivot = TopRight;
         var buttons = new (GameObject, UiButton, UiText, GameObject)[Offers.Count];
         for (var i = 0; i < Offers.Count; i++) buttons[i] = BoostButton(w, g, i);
 
@@ -72,21 +68,33 @@ internal sealed class BoostHud
         overlay.AddComponent(new Canvas { SortOrder = 1 });
         var o = overlay.Transform;
         var panelsParent = UiKit.Stretch(w, o, "Panels", active: false);
+        // A clear veil under the card: the scene stays as it is and a tap anywhere on it dismisses the card.
+        var veil = UiKit.Stretch(w, panelsParent.Transform, "Backdrop");
+        veil.AddComponent(new UiImage { Color = Color.Clear, RaycastTarget = true, Enabled = false });
+        var backdrop = veil.AddComponent<UiButton>();
 
         var offers = new BoostOfferParts[Offers.Count];
         for (var i = 0; i < Offers.Count; i++)
         {
             var (panel, watch, close) = OfferPanel(w, panelsParent.Transform, i, boostLength);
             var (button, press, label, burst) = buttons[i];
-            var target = ButtonCentre(i);
-            // The icon rises (or drops) to the button's height first, then slides in from the left.
-            var control = UiKit.Element(w, o, "FlightControl_" + i, TopLeft, new Vector2(PanelCentre.X, target.Y - UiSystem.ReferenceHeight), Vector2.One);
+            // The icon rises (or drops) to the button's height first, then slides in from the left; the column places it.
+            var control = UiKit.Element(w, o, "FlightControl_" + i, TopLeft, new Vector2(UiSystem.ReferenceWidth / 2 + CardX, -CardTop - CardSize.Y / 2), Vector2.One);
             control.GetComponent<UiRect>()!.Pivot = Centre;
-            var flight = UiKit.Image(w, o, "Flight_" + i, Left, PanelFromMiddle, new Vector2(ButtonSize, ButtonSize), Color.White, Offers.All[i].Icon);
+            var flight = UiKit.Image(w, o, "Flight_" + i, Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), new Vector2(ButtonSize, ButtonSize), Color.White, Offers.All[i].Icon);
             flight.Rect.Pivot = Centre;
             flight.GameObject.SetActive(false);
             offers[i] = new BoostOfferParts(button, press, label, burst, panel, watch, close, flight.GameObject, control);
         }
+        var column = strip.GameObject.AddComponent(new BoostColumn
+        {
+            buttons = offers.Select(x => x.Button.GetComponent<UiRect>()!).ToArray(),
+            flights = offers.Select(x => x.Flight).ToArray(),
+            controls = offers.Select(x => x.ControlPoint.GetComponent<UiRect>()!).ToArray(),
+            // Top to bottom in the order the offers are introduced.
+            slots = Offers.All.Select(x => x.Order).ToArray(),
+        });
+        veil.AddComponent(new OfferBackdrop { panels = offers.Select(x => x.Panel).ToArray() });
 
         var notice = UiKit.Image(w, o, "TextMessageBg", Centre, new Vector2(0, -200), new Vector2(720, 110), Palette.Panel, "pill", corner: 55);
         notice.GameObject.SetActive(false);
@@ -96,25 +104,25 @@ internal sealed class BoostHud
         {
             Offer = offers, PanelsParent = panelsParent, CounterBg = counterBg.GameObject, Fill = fill, Counter = counter,
             CashCaption = cashCaption, SpeedCaption = speedCaption, NoticeBg = notice.GameObject, Notice = noticeText,
+            Backdrop = backdrop, Column = column,
         };
     }
 
     private static (GameObject, UiButton, UiText, GameObject) BoostButton(World w, Transform parent, int offer)
     {
         var info = Offers.All[offer];
-        var centre = ButtonCentre(offer);
-        var image = UiKit.Image(w, parent, "Boost_" + info.Icon, TopRight, new Vector2(centre.X - UiSystem.ReferenceWidth, centre.Y - UiSystem.ReferenceHeight),
+        var image = UiKit.Image(w, parent, "Boost_" + info.Icon, TopRight, Vector2.Zero,
             new Vector2(ButtonSize, ButtonSize), Color.White, info.Icon, raycast: true);
         image.Rect.Pivot = Centre;
         var go = image.GameObject;
         var press = go.AddComponent<UiButton>();
         var t = go.Transform;
         // First child: the label ("Max" while the upgrade is used up; the scene keeps it so).
-        var labelPill = UiKit.Element(w, t, "Label", Bottom, new Vector2(0, -8), new Vector2(104, 44));
+        var labelPill = UiKit.Element(w, t, "Label", Bottom, new Vector2(0, -8), new Vector2(96, 40));
         labelPill.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0f);
         labelPill.AddComponent(new UiImage { Color = Palette.Panel, Sprite = new Sprite("pill"), RaycastTarget = false });
-        var label = labelPill.AddComponent(new UiText { Text = info.Label, FontSize = 34, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
-        var badge = UiKit.Image(w, t, "PlayBadge", TopRight, new Vector2(-18, -18), new Vector2(50, 50), Color.Html("#7B5CFF"), "video");
+        var label = labelPill.AddComponent(new UiText { Text = info.Label, FontSize = 32, Bold = true, Color = Palette.Cash, Outline = Palette.Outline });
+        var badge = UiKit.Image(w, t, "PlayBadge", TopRight, new Vector2(-14, -14), new Vector2(44, 44), Color.Html("#7B5CFF"), "video");
         badge.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var burst = UiKit.Image(w, t, "Burst", Centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), Palette.Cash, "ring");
         burst.GameObject.SetActive(false);
@@ -125,24 +133,25 @@ internal sealed class BoostHud
     private static (GameObject, UiButton, UiButton) OfferPanel(World w, Transform parent, int offer, int boostLength)
     {
         var info = Offers.All[offer];
-        var card = UiKit.Image(w, parent, "Panel_" + info.Icon, Left, PanelFromMiddle, new Vector2(800, 1000), Palette.Panel.WithAlpha(0.96f), "panel", corner: 60, raycast: true);
+        // Opaque: nothing of the scene or the guidance shows through the words.
+        var card = UiKit.Image(w, parent, "Panel_" + info.Icon, Top, new Vector2(CardX, -CardTop - CardSize.Y / 2), CardSize, Palette.Panel.WithAlpha(1f), "panel", corner: 48, raycast: true);
         card.Rect.Pivot = Centre;
         card.GameObject.SetActive(false);
         var t = card.Transform;
-        UiKit.Text(w, t, "Title", info.Title, Top, new Vector2(0, -50), new Vector2(540, 110), 72, bold: true, color: Palette.Cash);
-        UiKit.Image(w, t, "Icon", Top, new Vector2(0, -330), new Vector2(280, 280), Color.White, info.Icon).Rect.Pivot = Centre;
+        UiKit.Image(w, t, "Icon", Left, new Vector2(150, 40), new Vector2(220, 220), Color.White, info.Icon).Rect.Pivot = Centre;
+        UiKit.Text(w, t, "Title", info.Title, TopLeft, new Vector2(290, -44), new Vector2(460, 80), 60, bold: true, align: TextAlign.Left, color: Palette.Cash);
         var sentence = string.Format(System.Globalization.CultureInfo.InvariantCulture, info.Sentence, boostLength);
-        UiKit.Text(w, t, "Description", sentence, Top, new Vector2(0, -500), new Vector2(720, 150), 46);
+        UiKit.Text(w, t, "Description", sentence, TopLeft, new Vector2(290, -124), new Vector2(540, 140), 34, align: TextAlign.Left);
 
-        var watchImage = UiKit.Image(w, t, "WatchVideo", Bottom, new Vector2(0, 150), new Vector2(600, 170), Palette.Active, "button", corner: 40, raycast: true);
-        watchImage.Rect.Pivot = Centre;
+        var watchImage = UiKit.Image(w, t, "WatchVideo", new Vector2(1f, 0f), new Vector2(-36, 36), new Vector2(500, 130), Palette.Active, "button", corner: 36, raycast: true);
+        watchImage.Rect.Pivot = new Vector2(1f, 0f);
         var watch = watchImage.GameObject.AddComponent<UiButton>();
-        UiKit.Image(w, watchImage.Transform, "Play", new Vector2(0f, 0.5f), new Vector2(88, 6), new Vector2(64, 64), Color.White, "play").Rect.Pivot = Centre;
-        UiKit.Text(w, watchImage.Transform, "Caption", "WATCH VIDEO", Centre, new Vector2(50, 6), new Vector2(400, 110), 58, bold: true);
+        UiKit.Image(w, watchImage.Transform, "Play", new Vector2(0f, 0.5f), new Vector2(70, 4), new Vector2(54, 54), Color.White, "play").Rect.Pivot = Centre;
+        UiKit.Text(w, watchImage.Transform, "Caption", "WATCH VIDEO", Centre, new Vector2(40, 4), new Vector2(380, 90), 50, bold: true);
 
-        var closeImage = UiKit.Image(w, t, "Close", TopRight, new Vector2(-24, -24), new Vector2(96, 96), Palette.Ink, corner: 48, raycast: true);
+        var closeImage = UiKit.Image(w, t, "Close", TopRight, new Vector2(-20, -20), new Vector2(84, 84), Palette.Ink, corner: 42, raycast: true);
         var close = closeImage.GameObject.AddComponent<UiButton>();
-        UiKit.Text(w, closeImage.Transform, "Cross", "✕", Centre, Vector2.Zero, new Vector2(80, 80), 58, bold: true);
+        UiKit.Text(w, closeImage.Transform, "Cross", "✕", Centre, Vector2.Zero, new Vector2(70, 70), 50, bold: true);
         return (card.GameObject, watch, close);
     }
 

@@ -77,6 +77,7 @@ internal static class BoostScene
 
         go.AddComponent(new BoostTriggers { boosts = boosts });
         go.AddComponent<MergeOfferTrigger>();
+        go.AddComponent(new GiftMoment { boosts = boosts });
         return boosts;
     }
 

@@ -18,6 +18,9 @@ public sealed class BoostTunables
     /// <summary>Seconds from the end of a speed boost to the cash offer.</summary>
     public float CashOfferDelay { get; set; } = 20f;
 
+    /// <summary>Game seconds after a boost begins during which no offer card opens (nor while a merge plays).</summary>
+    public float HoldSeconds { get; set; } = 4f;
+
     /// <summary>Real seconds a timed boost lasts; the countdown starts at this number.</summary>
     public int Length { get; set; } = 20;
 

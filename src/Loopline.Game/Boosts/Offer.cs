@@ -47,21 +47,21 @@ public static class Offers
 {
     public const int Count = 6;
 
-    // "{0}" is the boost length in seconds.
+    // "{0}" is the boost length in seconds. Lines short enough for the offer card's text column.
     private static readonly OfferInfo[] Table =
     [
         new(Offer.Speed, "SpeedUpAdRewardBtn", OfferKind.Timed, OfferSchedule.AtTapToPlay, "boost_speed", "x3", "SPEED BOOST",
-            "Everything runs three times as fast\nfor {0} seconds.", null),
+            "Everything runs three times\nas fast for {0} seconds.", null),
         new(Offer.Cash, "SpeedCashAdRewardBtn", OfferKind.Timed, OfferSchedule.AtTapToPlay, "boost_cash", "x3", "CASH BOOST",
-            "Every machine pays three times as much\nfor {0} seconds.", null),
+            "Every machine pays three\ntimes as much for {0} seconds.", null),
         new(Offer.Trolley, "AddTrolleyAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_trolley", "+1", "FREE WAGON",
-            "A new wagon joins your train\nfor free.", PurchaseType.Truck),
+            "A new wagon joins\nyour train for free.", PurchaseType.Truck),
         new(Offer.Track, "AddTrackAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_track", "+1", "FREE TRACK",
             "Your next, longer track\nfor free.", PurchaseType.Track),
         new(Offer.Machine, "AddGarbageMachineAdRewardBtn", OfferKind.Gift, OfferSchedule.AfterTimedBoosts, "boost_machine", "+1", "FREE MACHINE",
-            "One more machine on your track\nfor free.", PurchaseType.GarbageMachine),
+            "One more machine on\nyour track for free.", PurchaseType.GarbageMachine),
         new(Offer.Merge, "MergeAdRewardBtn", OfferKind.Gift, OfferSchedule.AtFirstMerge, "boost_merge", "+1", "FREE MERGE",
-            "Three equal wagons become\none of the next level, for free.", null),
+            "Three equal wagons become\none of the next level,\nfor free.", null),
     ];
 
     /// <summary>Speed, cash, then the gifts track, machine, trolley; the merge last.</summary>

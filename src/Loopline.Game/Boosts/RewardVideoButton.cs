@@ -12,7 +12,7 @@ namespace Loopline.Game.Boosts;
 /// The six video boosts: the offer panels that introduce them one by one, their buttons, the video
 /// requests and the effects granted afterwards. The offers are <see cref="Offer"/>; the int operations take offer numbers.
 /// </summary>
-public sealed class RewardVideoButton : Component, IEscapeClosable
+public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
 {
     private const float SpeedScale = 3f;
     private const int CashMultiplier = 3;
@@ -64,18 +64,30 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     /// <summary>Offer panels sit above the settings panel.</summary>
     public int EscapeOrder => 10;
 
-    /// <summary>Esc dismisses the topmost offer panel that is fully shown (not already shrinking to its flight).</summary>
+    /// <summary>Esc, or a tap beside the card, dismisses the topmost offer panel that is fully shown (not already on its way to its button).</summary>
     public bool TryCloseOnEscape()
     {
-        for (var i = panels.Length - 1; i >= 0; i--)
-        {
-            var flying = i < slerperGOs.Length && slerperGOs[i].ActiveSelf;
-            if (!panels[i].ActiveInHierarchy || flying) continue;
-            ResetTimeAndDeactivePanel(i);
-            return true;
-        }
-        return false;
+        var i = TopmostShownPanel();
+        if (i < 0) return false;
+        ResetTimeAndDeactivePanel(i);
+        return true;
     }
+
+    /// <summary>An offer card is open and not yet dismissed.</summary>
+    public bool IsOpen => TopmostShownPanel() >= 0;
+
+    /// <summary>The highest offer whose panel is open and not yet dismissed, or -1.</summary>
+    public int TopmostShownPanel()
+    {
+        for (var i = panels.Length - 1; i >= 0; i--)
+            if (panels[i].ActiveInHierarchy && !IsDismissing(i)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether panel <paramref name="i"/> was dismissed and is shrinking or flying to its button.</summary>
+    public bool IsDismissing(int i) => (i < _dismissing.Length && _dismissing[i]) || (i < slerperGOs.Length && slerperGOs[i].ActiveSelf);
+
+    private bool[] _dismissing = [];
 
     protected override void Start() => CheckButtonAndShowAccordingly();
 
@@ -177,11 +189,13 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
         World.Log.Write("Setting time to 0 from here");
         panelsParent?.SetActive(true);
         panels[i].SetActive(true);
+        Dismissing(i, false);
     }
 
     public void ResetTimeAndDeactivePanel(int i)
     {
         Sound("Screen_Exit_Popup");
+        Dismissing(i, true);
         var panel = panels[i];
         var tw = World.Tweens;
         // A panel closed while it still grows: its scale-up would end by stopping the shrink below.
@@ -194,6 +208,12 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
                 slerperGOs[i].SetActive(true);
                 tw.Kill(panel);
             });
+    }
+
+    private void Dismissing(int i, bool value)
+    {
+        if (_dismissing.Length != panels.Length) Array.Resize(ref _dismissing, panels.Length);
+        if (i >= 0 && i < _dismissing.Length) _dismissing[i] = value;
     }
 
     public void DeactivateAllPanels()
@@ -334,6 +354,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> WaitThenShowPanel(int i)
     {
         yield return Wait.Seconds(tunables.PressOfferDelay);
+        while (Held) yield return null;
         if (!MayOfferNow || AtMax((Offer)i)) yield break;
         SetTime0AndActivateSpecificPanel(i);
         Sound("Screen_Appear");
@@ -343,6 +364,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> StartActivatePanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
+        while (Held) yield return null;
         if (MayOfferNow && !AtMax((Offer)i))
         {
             // The merge offer has no schedule of its own.
@@ -356,6 +378,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
     public IEnumerator<Wait?> StartActivateSpeedUpPanel(int i, float wait)
     {
         yield return Wait.Seconds(wait);
+        while (Held) yield return null;
         if (!MayOfferNow)
         {
             StartRoutine(StartActivateSpeedUpPanel(i, tunables.RetryDelay));
@@ -373,12 +396,15 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
 
     private bool TimedBoostRunning => ActiveTimedBoost.Value != null;
 
-    /// <summary>An offer may come up only with no timed boost running and no panel open.</summary>
+    // A merge playing or a boost just begun: an offer due now waits for the hold to end rather than drop or retry.
+    private static bool Held => OfferHold.instance is { Holding: true };
+
+    /// <summary>An offer may come up only with no timed boost running, no panel open and no hold.</summary>
     public bool MayOfferNow
     {
         get
         {
-            if (TimedBoostRunning) return false;
+            if (Held || TimedBoostRunning) return false;
             if (World.FindFirst<WelcomeBackPanel>() is { IsOpen: true }) return false;
             foreach (var p in panels)
                 if (p.ActiveSelf) return false;
@@ -400,7 +426,11 @@ public sealed class RewardVideoButton : Component, IEscapeClosable
             AddNotAvaible();
             return;
         }
-        agent.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, success, AddNotAvaible);
+        agent.ShowRewardedVideo(OrvaniSdkManager.RewardedPlacementName.Claim, () =>
+        {
+            OfferHold.instance?.BoostStarted();
+            success();
+        }, AddNotAvaible);
     }
 
     private void Notice(string text)

@@ -232,6 +232,7 @@ public static class ContentLoader
             ("pressOfferDelay", b.PressOfferDelay), ("cashOfferDelay", b.CashOfferDelay),
         })
             if (!(seconds is > 0 and <= 3600)) fail("$.boosts." + field, "must be a number of seconds above 0 and at most 3600");
+        if (!(b.HoldSeconds is >= 0 and <= 60)) fail("$.boosts.holdSeconds", "must be between 0 and 60 seconds");
         if (b.Length is < 1 or > 600) fail("$.boosts.length", "must be between 1 and 600 seconds");
         if (b.SpeedColours == null) fail("$.boosts.speedColours", "must not be null");
         if (b.CashColours == null) fail("$.boosts.cashColours", "must not be null");

@@ -56,7 +56,8 @@ internal sealed class Hud
         var s = start.Transform;
         UiKit.Text(w, s, "Title", "LOOPLINE", Top, new Vector2(0, -330), new Vector2(1000, 190), 170, bold: true, color: Palette.Cash);
         UiKit.Text(w, s, "Tagline", "Run the loop. Grow the line.", Top, new Vector2(0, -500), new Vector2(1000, 70), 48);
-        var startLevel = UiKit.Text(w, s, "LevelText", "Level 1", Centre, new Vector2(0, -240), new Vector2(600, 90), 64, bold: true);
+        // Under the tagline, in the sky: the tower below stays clear.
+        var startLevel = UiKit.Text(w, s, "LevelText", "Level 1", Top, new Vector2(0, -600), new Vector2(600, 90), 64, bold: true);
         var play = UiKit.Button(w, s, "TapToPlay", "TAP TO PLAY", Centre, new Vector2(0, -420), new Vector2(700, 190), Palette.Active, 78);
         UiKit.Text(w, s, "Hint", "Tap the free screen three times to speed up", Bottom, new Vector2(0, 160), new Vector2(1000, 60), 36);
 
@@ -75,7 +76,7 @@ internal sealed class Hud
     {
         var panel = UiKit.Stretch(w, parent, name, active: false);
         panel.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
-        var card = UiKit.Image(w, panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Panel, "panel", corner: 60);
+        var card = UiKit.Image(w, panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Panel.WithAlpha(1f), "panel", corner: 60);
         var t = card.Transform;
         UiKit.Text(w, t, "Title", title, Top, new Vector2(0, -90), new Vector2(800, 120), 84, bold: true, color: colour);
         var label = UiKit.Text(w, t, "LevelText", "Level 1", Centre, new Vector2(0, 40), new Vector2(600, 90), 64, bold: true);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Track;
 using Loopline.Game.Core;
@@ -21,6 +22,14 @@ public sealed class MergeManager : Component
         add => s_merged.Value += value;
         remove => s_merged.Value -= value;
     }
+
+    /// <summary>Where the containers the last merge consumed stood, for the moment that shows it.</summary>
+    public IReadOnlyList<Pose> LastConsumed => _consumed;
+
+    /// <summary>The container the last merge produced.</summary>
+    public Container? LastProduced { get; private set; }
+
+    private readonly List<Pose> _consumed = new();
 
     public List<GameplayContainers> containers = new();
     public List<string> containerLevels = new();
@@ -79,23 +88,30 @@ public sealed class MergeManager : Component
         var produced = "container" + (n + 1).ToString(CultureInfo.InvariantCulture) + "x";
         World.Log.Write(produced);
         var taken = 0;
+        _consumed.Clear();
         for (var i = 0; i < mergeAmount && group.containers.Count > 0; i++, taken++)
         {
             var last = group.containers[^1];
+            _consumed.Add(new Pose(last.Transform.Position, last.Transform.Rotation));
             ObjectPooler.Instance?.GetObjectBackInPool(last.GameObject);
             group.totalInGameplay--;
             group.containers.RemoveAt(group.containers.Count - 1);
         }
         PlayerAssetManager.instance?.AddAsset(consumed, -taken);
         MovementManager.instance?.AddMovingPart(produced);
+        LastProduced = null;
         if (MovementManager.instance is { } train)
         {
+            if (train.containers.Count > 0) LastProduced = train.containers[^1];
             train.ResetPositions();
             // Closing up is a re-placement: the containers that move up pass no machine on the way.
             foreach (var c in train.containers) c.Jumped();
         }
         s_merged.Value?.Invoke();
     }
+
+    /// <summary>A place and a facing in the world.</summary>
+    public readonly record struct Pose(Vector3 Position, Quaternion Rotation);
 
     /// <summary>The number formed by all digits of a level name ("Level3" → 3; none → 0).</summary>
     public static int LevelNumber(string levelName)

@@ -4,10 +4,9 @@ using Loopline.Game.Track;
 
 namespace Loopline.Game.Economy;
 
-/// <summary>Plays the registry's effects at the moments that deserve one: a merge at the head, a new track at the tower.</summary>
+/// <summary>Plays the registry's effects at the moments that deserve one: a new track at the tower (a merge has its own moment).</summary>
 public sealed class ParticleCues : Component
 {
-    public GameObject? head;
     public GameObject? tower;
 
     private double _startedAt;
@@ -16,19 +15,12 @@ public sealed class ParticleCues : Component
 
     protected override void OnEnable()
     {
-        MergeManager.Merged += OnMerged;
         PathManager.TrackLaid += OnTrackLaid;
     }
 
     protected override void OnDisable()
     {
-        MergeManager.Merged -= OnMerged;
         PathManager.TrackLaid -= OnTrackLaid;
-    }
-
-    private void OnMerged()
-    {
-        if (head != null) ParticleManager.instance?.SpawnParticle(ParticleScene.Merge, head, 1.2f);
     }
 
     // Tracks laid again at start (one per frame) are a restore, not an unlock; they get no effect.

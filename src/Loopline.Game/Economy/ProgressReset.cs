@@ -11,7 +11,7 @@ namespace Loopline.Game.Economy;
 /// "Reset progress" in the settings panel: asks first, keeps a backup of the save, then clears every stored key but the
 /// sound and haptics choices (and whether the review was asked for) and opens the game scene afresh, as a first run.
 /// </summary>
-public sealed class ProgressReset : Component, IEscapeClosable
+public sealed class ProgressReset : Component, IEscapeClosable, IOpenPanel
 {
     public const string Question = "Reset all progress? This cannot be undone.";
     public const string NoBackup = "No backup of the save could be made, so nothing was reset.";
@@ -29,6 +29,8 @@ public sealed class ProgressReset : Component, IEscapeClosable
     public int EscapeOrder => 30;
 
     public bool IsAsking => confirmPanel is { ActiveSelf: true };
+
+    bool IOpenPanel.IsOpen => IsAsking;
 
     public static ProgressReset Build(World w, Transform settingsPanel, Transform canvas, int sceneIndex)
     {

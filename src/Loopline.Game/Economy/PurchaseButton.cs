@@ -240,8 +240,8 @@ public sealed class PurchaseButton : Component, ILateUpdatable
                 sound?.PlaySFXSound("add");
                 break;
             case PurchaseType.Merge:
+                // The merge's moment plays its sound, for a bought merge and a gifted one alike.
                 MergeManager.instance?.OnClickMerge();
-                sound?.PlaySFXSound("merge");
                 break;
         }
         price = result.Price;

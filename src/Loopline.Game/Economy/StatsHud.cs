@@ -4,7 +4,7 @@ using Loopline.Game.Core;
 
 namespace Loopline.Game.Economy;
 
-/// <summary>The round stats button under the settings gear and the progress card it opens.</summary>
+/// <summary>The round stats button under the income and the progress card it opens.</summary>
 internal static class StatsHud
 {
     public const float ChartWidth = 780f;
@@ -23,7 +23,8 @@ internal static class StatsHud
     {
         var keeper = w.CreateObject("StatsKeeper").AddComponent<StatsKeeper>();
 
-        var icon = UiKit.Image(w, hud.InGame.Transform, "StatsButton", TopRight, new Vector2(-36, -300), new Vector2(110, 110), Palette.Panel, "stats_icon", raycast: true);
+        // On the left under the income: the settings pop-over opens under the gear on the right.
+        var icon = UiKit.Image(w, hud.InGame.Transform, "StatsButton", TopLeft, new Vector2(36, -250), new Vector2(110, 110), Palette.Panel, "stats_icon", raycast: true);
         var open = icon.GameObject.AddComponent<UiButton>();
 
         // On the canvas itself, after every screen, so it covers the settings and the guidance too.

@@ -7,7 +7,7 @@ using Loopline.Game.Feedback;
 namespace Loopline.Game.Economy;
 
 /// <summary>The progress card: the player's figures and a bar chart of the income per second, refreshed while open.</summary>
-public sealed class StatsPanel : Component, IUpdatable, IEscapeClosable
+public sealed class StatsPanel : Component, IUpdatable, IEscapeClosable, IOpenPanel
 {
     private const float RefreshSeconds = 0.5f;
 

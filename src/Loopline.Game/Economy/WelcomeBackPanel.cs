@@ -9,7 +9,7 @@ namespace Loopline.Game.Economy;
 /// "While you were away: N$": shown once at the start of a run when time away paid something, over the start panel.
 /// The amount is already in the cash; the video button doubles it when a video is ready and just closes otherwise.
 /// </summary>
-public sealed class WelcomeBackPanel : Component, IUpdatable, IEscapeClosable
+public sealed class WelcomeBackPanel : Component, IUpdatable, IEscapeClosable, IOpenPanel
 {
     public GameObject? panel;
     public UiText? amountText;

@@ -26,6 +26,8 @@ internal static class OnboardingHud
         addButton.AddListener(onboarding.OnClickAddButton);
         // The hand has done its job once the add button was pressed.
         addButton.AddListener(() => hand.SetActive(false));
+        // Out of sight under any open card; on a stand-in object, since the overlay itself is what goes.
+        w.CreateObject("GuidanceUnderPanels").AddComponent(new HideUnderPanels { target = overlay });
 
         BuildCreativesHand(w);
         return onboarding;
@@ -46,13 +48,15 @@ internal static class OnboardingHud
     private static GameObject TapTapHint(World w, Transform overlay)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var hint = UiKit.Element(w, overlay, "TapTap", centre, new Vector2(0, 140), new Vector2(640, 460), active: false);
+        // In the open sky under the top bar, not on the tower: the taps it asks for land anywhere free.
+        var hint = UiKit.Element(w, overlay, "TapTap", new Vector2(0.5f, 1f), new Vector2(-60, -300), new Vector2(640, 400), active: false);
+        hint.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
         var t = hint.Transform;
-        UiKit.Image(w, t, "Ripple", centre, new Vector2(0, 70), new Vector2(240, 240), Palette.Cash, "tap_hint");
-        var hand = UiKit.Image(w, t, "Hand", centre, new Vector2(0, 70), new Vector2(150, 170), Color.White, "hand_up");
+        UiKit.Image(w, t, "Ripple", centre, new Vector2(0, 50), new Vector2(200, 200), Palette.Cash, "tap_hint");
+        var hand = UiKit.Image(w, t, "Hand", centre, new Vector2(0, 50), new Vector2(130, 150), Color.White, "hand_up");
         hand.Rect.Pivot = new Vector2(0.42f, 1f);
         hand.GameObject.AddComponent(new HandBob { amplitude = 14f, period = 0.35f });
-        UiKit.Text(w, t, "Caption", "Tap tap tap!", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(640, 90), 72, bold: true, color: Palette.Cash);
+        UiKit.Text(w, t, "Caption", "Tap tap tap!", new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(640, 80), 64, bold: true, color: Palette.Cash);
         return hint;
     }
 

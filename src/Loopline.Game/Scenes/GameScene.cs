@@ -66,19 +66,22 @@ public static class GameScene
         w.CreateObject("LevelGoal").AddComponent(new LevelGoal { leadsOn = LevelTower.LeadsOn(content, levelNo) });
 
         var head = BuildHead(w, train);
-        w.CreateObject("ParticleCues").AddComponent(new ParticleCues { head = head, tower = tracks.Core });
+        w.CreateObject("ParticleCues").AddComponent(new ParticleCues { tower = tracks.Core });
         w.CreateObject("MovementManager").AddComponent(new MovementManager
         {
             follower = head.GetComponent<Follower>(), tweener = head.GetComponent<ImpulseTweener>(),
         });
         w.CreateObject("MergeManager").AddComponent(new MergeManager { mergeAmount = content.MergeAmount });
+        w.CreateObject("MergeMoment").AddComponent<MergeMoment>();
         BuildTrail(w);
+        w.CreateObject("TrackSweep").AddComponent<TrackSweep>();
 
         w.CreateObject("PlayerAssetManager").AddComponent(new PlayerAssetManager { startingMachines = content.StartingMachines });
         w.CreateObject("InitObjectAtStart").AddComponent<InitObjectAtStart>();
 
         pathManager.cameraScript = BuildCameras(w, content.Camera, (towerTracks.Count - content.Tracks.Count) * content.Tower.LineSpacing);
         AttachHudBehaviour(w, hud, purchases, content);
+        w.CreateObject("OfferHold").AddComponent(new OfferHold { holdSeconds = content.Boosts.HoldSeconds });
         BoostScene.Attach(w, purchases, boostHud, content.Boosts);
     }
 

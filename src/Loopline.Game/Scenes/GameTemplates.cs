@@ -15,8 +15,9 @@ public static class GameTemplates
     {
         var go = w.CreateObject("popuptext", active: false);
         go.Transform.LocalScale = new Vector3(0.18f);
-        var sprite = go.AddComponent(new SpriteRenderer { Sprite = new Sprite("pill"), Size = new Vector2(8.4f, 4f), Color = Color.Html("#FFF600") });
-        var text = go.AddComponent(new WorldText { Text = "0$", Height = 3.4f, Color = Color.White });
+        // Small enough that two side by side fit over one car's length: the train stays readable under its pay-outs.
+        var sprite = go.AddComponent(new SpriteRenderer { Sprite = new Sprite("pill"), Size = new Vector2(6f, 2.8f), Color = Color.Html("#FFF600") });
+        var text = go.AddComponent(new WorldText { Text = "0$", Height = 2.4f, Color = Color.White });
         go.AddComponent(new PopUpText { text = text, sprite = sprite });
         return go;
     }, activeByDefault: false);

@@ -81,7 +81,7 @@ public sealed class Container : Component, ITriggerEnterHandler
         if (!other.GameObject.CompareTag("GarbageMachine")) return;
         var popup = ObjectPooler.Instance?.FetchPooledObject("popuptext");
         if (popup == null) return;
-        popup.Transform.Position = Transform.Position + new Vector3(0, 2, -3);
+        popup.Transform.Position = PayOutLanes.Spot(other.GameObject, Transform.Position);
         popup.SetActive(true);
         popup.GetComponent<IPayOutLabel>()?.SetText(powerAmount, ColourOf(containerLevel));
         // The train already runs behind the start panel; it stays quiet until the player has tapped to play.

@@ -46,7 +46,7 @@ public sealed class Follower : Component, IUpdatable, ITriggerEnterHandler
         if (!other.GameObject.CompareTag("GarbageMachine")) return;
         var popup = ObjectPooler.Instance?.FetchPooledObject("popuptext");
         if (popup == null) return;
-        popup.Transform.Position = Transform.Position + new Vector3(0, 2, 0);
+        popup.Transform.Position = PayOutLanes.Spot(other.GameObject, Transform.Position);
         popup.SetActive(true);
         popup.GetComponent<IPayOutLabel>()?.SetText(powerAmount, "#FFF600");
     }

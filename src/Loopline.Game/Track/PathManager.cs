@@ -124,6 +124,7 @@ public sealed class PathManager : Component
         s_machinesOwned.Value?.Invoke(k + 1 - stored);
         if (!playSound) return;
         CameraMovementController.instance?.FocusOn(garbageMachines[k].Transform.Position.Y);
+        ParticleManager.instance?.SpawnParticle(ParticleScene.Unlock, garbageMachines[k], 1.2f);
         SoundManager.instance?.PlaySFXSound("Claim_Button");
     }
 

@@ -51,6 +51,7 @@ public class TunablesTests
             { "nextLevels.capacityStep", "25", "tower after two levels" },
             { "nextLevels.trackPriceFactor", "4", "tower after two levels" },
             { "timeAway.maxMinutes", "1", "credit after an hour away" },
+            { "boosts.holdSeconds", "0", "first offer after a boost at 4.5 s" },
             { "boosts.firstOfferDelay", "2", "speed offer after tap to play" },
             { "boosts.giftOfferDelay", "4", "track offer after the timed boosts" },
             { "boosts.retryDelay", "4", "speed offer after a speed boost" },
@@ -276,6 +277,16 @@ public class TunablesTests
             case "credit after an hour away":
                 g.Seconds(TimeAway.SettleSeconds);
                 return g.World.FindFirst<TimeAway>()!.Credit.ToString(CultureInfo.InvariantCulture);
+            case "first offer after a boost at 4.5 s":
+            {
+                // The speed offer is due 5 s after the tap to play; a boost just before holds it back.
+                var boosts = Loopline.Game.Boosts.RewardVideoButton.instance!;
+                g.Seconds(4.5f - 10 * GameFixture.Frame);
+                Loopline.Game.Boosts.OfferHold.instance!.BoostStarted();
+                var start = g.World.Time.Time;
+                while (!boosts.panels[0].ActiveSelf && g.World.Time.Time - start < 20) g.Frames(1);
+                return F((float)(g.World.Time.Time - start));
+            }
             case "machines at first start":
                 return g.Prefs.GetInt("GarbageMachine").ToString(CultureInfo.InvariantCulture);
             case "speed offer after tap to play":

@@ -29,6 +29,12 @@ public sealed class StatsPanelTests : IDisposable
 
     private void OpenWithTheButton()
     {
+        // An offer card open by now takes the first tap beside it, and flies off to its button.
+        if (Loopline.Game.Boosts.RewardVideoButton.instance is { IsOpen: true })
+        {
+            Tap(GameFixture.FreeScreen);
+            _g.Seconds(2);
+        }
         Tap(Named("StatsButton").GetComponent<UiRect>()!.ScreenRect.Center);
         Assert.True(Panel.IsOpen);
     }
