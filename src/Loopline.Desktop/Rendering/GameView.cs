@@ -77,6 +77,12 @@ internal sealed class GameView : IDisposable
 
         var dest = layout.Hud;
         dest.Position += shake;
+        // Backdrops dim the window beside the interface's column too, not just the column.
+        foreach (var fill in _ui.WindowFills)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, dest.X, layout.Window.Height), fill);
+            Raylib.DrawRectangleRec(new Rectangle(dest.X + dest.Width, 0, layout.Window.Width - dest.X - dest.Width, layout.Window.Height), fill);
+        }
         UseTargetBlend(premultiplied: true);
         Raylib.DrawTexturePro(hud.Texture, new Rectangle(0, 0, hud.Texture.Width, -hud.Texture.Height), dest, default, 0f, Color.White);
         Raylib.EndBlendMode();

@@ -58,8 +58,12 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
     private int _height;
     private Vector2 _units;
 
+    /// <summary>The colours of this frame's backdrops that should cover the whole window, in drawing order.</summary>
+    public List<Color> WindowFills { get; } = [];
+
     public void Draw(World world, int width, int height)
     {
+        WindowFills.Clear();
         _units = world.Ui.Size;
         _sy = height / _units.Y;
         _width = width;
@@ -125,6 +129,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
                 {
                     case UiImage { IsActiveAndEnabled: true } image:
                         DrawImage(image, px, look);
+                        if (image.FillsWindow) WindowFills.Add(Tint(image.Color, look));
                         break;
                     case UiText { IsActiveAndEnabled: true } text:
                         DrawText(text, px, look, MathF.Abs(rect.WorldScale.Y));

@@ -40,6 +40,9 @@ public sealed class UiImage : UiGraphic
     public FillMethod FillMethod { get; set; }
     public float FillAmount { get; set; } = 1f;
     public float CornerRadius { get; set; }
+
+    /// <summary>A backdrop over the whole interface: where the window is wider than the interface, the host paints it beside the interface too.</summary>
+    public bool FillsWindow { get; set; }
 }
 
 /// <summary>Shows a render target, for example particles drawn by a second camera.</summary>

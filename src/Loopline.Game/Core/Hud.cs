@@ -52,7 +52,7 @@ internal sealed class Hud
 
         // Start panel over a dimmed view.
         var start = UiKit.Stretch(w, c, "ui_StartPanel");
-        start.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
+        start.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true, FillsWindow = true });
         var s = start.Transform;
         UiKit.Text(w, s, "Title", "LOOPLINE", Top, new Vector2(0, -330), new Vector2(1000, 190), 170, bold: true, color: Palette.Cash);
         UiKit.Text(w, s, "Tagline", "Run the loop. Grow the line.", Top, new Vector2(0, -500), new Vector2(1000, 70), 48);
@@ -75,7 +75,7 @@ internal sealed class Hud
     private static (GameObject, UiText, UiButton) ResultPanel(World w, Transform parent, string name, string title, string action, Color colour)
     {
         var panel = UiKit.Stretch(w, parent, name, active: false);
-        panel.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
+        panel.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true, FillsWindow = true });
         var card = UiKit.Image(w, panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(860, 760), Palette.Panel.WithAlpha(1f), "panel", corner: 60);
         var t = card.Transform;
         UiKit.Text(w, t, "Title", title, Top, new Vector2(0, -90), new Vector2(800, 120), 84, bold: true, color: colour);

@@ -37,7 +37,7 @@ public sealed class ProgressReset : Component, IEscapeClosable, IOpenPanel
         var open = UiKit.Button(w, settingsPanel, "ResetProgressButton", "Reset progress", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(380, 70), Color.Html("#C8434E"), 34);
 
         var panel = UiKit.Stretch(w, canvas, "ResetProgressPanel", active: false);
-        panel.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
+        panel.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true, FillsWindow = true });
         var card = UiKit.Image(w, panel.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 560), Palette.Panel, "panel", corner: 60);
         var question = UiKit.Text(w, card.Transform, "Question", Question, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(780, 200), 54, bold: true);
         var reset = UiKit.Button(w, card.Transform, "ConfirmReset", "Reset", new Vector2(0.5f, 0f), new Vector2(-190, 110), new Vector2(340, 150), Color.Html("#C8434E"), 62);

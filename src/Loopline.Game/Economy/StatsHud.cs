@@ -30,7 +30,7 @@ internal static class StatsHud
         // On the canvas itself, after every screen, so it covers the settings and the guidance too.
         var overlay = UiKit.Stretch(w, hud.Canvas.Transform, "StatsOverlay", active: false);
         var backdrop = UiKit.Stretch(w, overlay.Transform, "Backdrop");
-        backdrop.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
+        backdrop.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true, FillsWindow = true });
         var outside = backdrop.AddComponent<UiButton>();
 
         // A sibling of the backdrop, not its child: a tap on the card must not reach the backdrop's button.

@@ -26,7 +26,7 @@ public sealed class WelcomeBackPanel : Component, IUpdatable, IEscapeClosable, I
     internal static WelcomeBackPanel Build(World w, Transform canvas, TimeAway timeAway)
     {
         var root = UiKit.Stretch(w, canvas, "WelcomeBackPanel", active: false);
-        root.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true });
+        root.AddComponent(new UiImage { Color = Palette.Dim, RaycastTarget = true, FillsWindow = true });
         var card = UiKit.Image(w, root.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 760), Palette.Panel, "panel", corner: 60);
         var t = card.Transform;
         var top = new Vector2(0.5f, 1f);
