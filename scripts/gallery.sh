@@ -7,12 +7,12 @@ out=${GALLERY_OUT:-docs/gallery}
 mkdir -p "$out"
 dotnet build src/Loopline.Desktop -v q -nologo >/dev/null
 
-# A store with the largest track, every machine and a full train.
+# A store with the largest track, all but the last machine (so the level is not yet complete) and a full train.
 full_store() {
   sqlite3 "$1/prefs.db" "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL);
-    INSERT OR REPLACE INTO prefs VALUES ('road_unlockNumber',4),('PurchaseTrack',4),('GarbageMachine',10),
-    ('garbage_unlockNumber',9),('PurchaseGarbageMachine',9),('container1x',6),('container2x',8),('container3x',8),
-    ('container4x',6),('container5x',4),('container6x',4),('PurchaseTruck',18),('PlayerCash',250000),('OnBoarding',1);"
+    INSERT OR REPLACE INTO prefs VALUES ('road_unlockNumber',4),('PurchaseTrack',4),('GarbageMachine',9),
+    ('garbage_unlockNumber',8),('PurchaseGarbageMachine',8),('container1x',6),('container2x',8),('container3x',8),
+    ('container4x',6),('container5x',4),('container6x',4),('PurchaseTruck',18),('PlayerCash',0),('OnBoarding',1);"
 }
 
 # Two level-1 wagons and the cash for a third: the scripted player buys it and merges at once.
