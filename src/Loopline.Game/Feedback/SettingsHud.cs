@@ -9,8 +9,8 @@ internal static class SettingsHud
 {
     // The toggles, two volume sliders, two switches and the reset at the bottom.
     public const float PanelHeight = 660f;
-    private const float RowTop = -250f;
-    private const float RowStep = 84f;
+    private const float RowTop = -244f;
+    private const float RowStep = 76f;
     private const float PanelWidth = 440f;
     private const float ToggleSize = 116f;
     private const float ToggleSpacing = 140f;

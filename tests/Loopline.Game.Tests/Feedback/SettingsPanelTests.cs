@@ -156,3 +156,23 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(SettingsGameManager.ClosedY, PanelY);
     }
 }
+
+public sealed class SettingsGearTapTests
+{
+    [Fact]
+    public void A_tap_on_the_gear_opens_the_settings_as_a_click_does()
+    {
+        using var g = new GameFixture();
+        g.Play();
+        g.Seconds(1f);
+        var gear = g.World.Objects.Single(o => o.Name == "SettingsButton").GetComponent<UiRect>()!;
+        var r = gear.ScreenRect;
+        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        // As a mouse does: it arrives, rests a moment, then presses.
+        g.World.Pointer.Enqueue(new PointerEvent(PointerEventKind.Move, at));
+        g.Seconds(0.5f);
+        g.Runner.Tap(at);
+        g.Seconds(SettingsGameManager.SlideTime + 0.1f);
+        Assert.Equal(SettingsGameManager.OpenY, g.World.FindFirst<SettingsGameManager>()!.settingsPanel!.AnchoredPosition.Y);
+    }
+}
