@@ -169,6 +169,12 @@ public sealed class HostileFolderTests
     internal static ShellRun Shell(string script)
     {
         var psi = new ProcessStartInfo("/bin/sh", ["-c", script]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        return Finish(psi);
+    }
+
+    /// <summary>Starts <paramref name="psi"/> and collects its exit code and output; a game that hangs is killed after two minutes.</summary>
+    internal static ShellRun Finish(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

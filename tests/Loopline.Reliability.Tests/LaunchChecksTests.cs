@@ -128,15 +128,6 @@ public sealed class LaunchChecksTests
             if (v == null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit within two minutes");
-        }
-        p.WaitForExit();
-        return new HostileFolderTests.ShellRun(p.ExitCode, stdout.Result, stderr.Result);
+        return HostileFolderTests.Finish(psi);
     }
 }
