@@ -323,9 +323,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = ToRaylib(s.Color);
             var scale = s.Size * s.Transform.LossyScale;
             var big = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            // Big shapes keep their fine mesh and a draw of their own: moving their many vertices through
-            // the batch would cost more than the draw.
-            if (c.A < 255 || big >= CoarseBelow)
+            // Big round shapes keep their fine mesh and a draw of their own: moving their many vertices through
+            // the batch would cost more than the draw. Boxes are twelve triangles at any size.
+            if (c.A < 255 || (big >= CoarseBelow && s.Shape != ShapeKind.Box))
             {
                 Submit(_unit[kind], model, s.Color, eye);
                 continue;
