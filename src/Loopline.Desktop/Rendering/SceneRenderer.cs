@@ -16,6 +16,7 @@ namespace Loopline.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int MaxParticles = 4000;
+    private const int BatchVertices = 48 * 1024;
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
@@ -98,6 +99,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[][] _shapeCorners = new Vector3[8][];
     private readonly Vector3[][] _shapeNormals = new Vector3[8][];
     private Material _material;
+    // Batched triangles are written into this mesh's buffers and sent up in one copy and one draw, with no call per vertex.
+    private RlMesh _batch;
+    private Material _batchMaterial;
+    private int _batchUsed;
     private readonly RlMesh[] _unit = new RlMesh[4];
     private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
     private readonly int _locSun, _locView, _locFog, _locFogDensity, _locEmissive;
@@ -157,6 +162,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pLocFog = Raylib.GetShaderLocation(_particleShader, "fogColor");
         _pLocFogDensity = Raylib.GetShaderLocation(_particleShader, "fogDensity");
         _pLocEmissive = Raylib.GetShaderLocation(_particleShader, "emissive");
+        _batch = new RlMesh(BatchVertices, BatchVertices / 3);
+        _batch.AllocVertices();
+        _batch.AllocNormals();
+        _batch.AllocColors();
+        Raylib.UploadMesh(ref _batch, true);
+        _batchMaterial = Raylib.LoadMaterialDefault();
+        _batchMaterial.Shader = _particleShader;
         // The unit cube's triangles in its own index order, so batched cubes wind (and cull) as drawn meshes do.
         var cube = _unit[(int)ShapeKind.Box];
         var corners = cube.VerticesAs<Vector3>();
@@ -332,9 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (!batching)
             {
-                Rlgl.DrawRenderBatchActive();
                 Raylib.SetShaderValue(_particleShader, _pLocEmissive, 0f, ShaderUniformDataType.Float);
-                Raylib.BeginShaderMode(_particleShader);
                 batching = true;
             }
             Matrix4x4.Invert(model, out var inverse);
@@ -342,9 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             BatchedShapes++;
         }
         if (!batching) return;
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
-        Raylib.EndShaderMode();
+        FlushBatch();
         Raylib.SetShaderValue(_particleShader, _pLocEmissive, 0.65f, ShaderUniformDataType.Float);
     }
 
@@ -452,11 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (++drawn > MaxParticles) goto done;
                 var color = ps.ColorOf(p);
                 if (color.A <= 0.003f) continue;
-                if (!batching)
-                {
-                    Raylib.BeginShaderMode(_particleShader);
-                    batching = true;
-                }
+                batching = true;
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 3f + p.Life * 7f, p.Age * 2f, p.Life * 5f);
                 var turn = spin * s_mirror;
                 var model = Matrix4x4.CreateScale(p.Size) * spin * Matrix4x4.CreateTranslation(p.Position) * s_mirror;
@@ -465,30 +469,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     done:
-        if (!batching) return;
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
-        Raylib.EndShaderMode();
+        if (batching) FlushBatch();
     }
 
     /// <summary>One unit cube into the render batch, flushing it first when the cube would not fit.</summary>
     private void Cube(Matrix4x4 model, Matrix4x4 turn, Color c) => Batch(_cubeCorners, _cubeNormals, model, turn, c);
 
-    /// <summary>Triangles into the render batch in world space, flushing it first when they would not fit.</summary>
+    /// <summary>Triangles into the batch in world space, drawing it first when they would not fit.</summary>
     private void Batch(Vector3[] corners, Vector3[] normals, Matrix4x4 model, Matrix4x4 normalModel, Color c)
     {
-        if (Rlgl.CheckRenderBatchLimit(corners.Length)) DrawCalls++;
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (_batchUsed + corners.Length > BatchVertices) FlushBatch();
+        var v = _batch.VerticesAs<Vector3>().Slice(_batchUsed, corners.Length);
+        var n = _batch.NormalsAs<Vector3>().Slice(_batchUsed, corners.Length);
+        _batch.ColorsAs<Color>().Slice(_batchUsed, corners.Length).Fill(c);
         for (var i = 0; i < corners.Length; i++)
         {
-            var n = Vector3.TransformNormal(normals[i], normalModel);
-            var v = Vector3.Transform(corners[i], model);
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            n[i] = Vector3.TransformNormal(normals[i], normalModel);
+            v[i] = Vector3.Transform(corners[i], model);
         }
-        Rlgl.End();
+        _batchUsed += corners.Length;
         Triangles += corners.Length / 3;
+    }
+
+    /// <summary>Sends the batched triangles up and draws them, lit by the particle shader at its current emissive.</summary>
+    private void FlushBatch()
+    {
+        if (_batchUsed == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UpdateMeshBuffer<Vector3>(_batch, 0, _batch.VerticesAs<Vector3>()[.._batchUsed], 0);
+        Raylib.UpdateMeshBuffer<Vector3>(_batch, 2, _batch.NormalsAs<Vector3>()[.._batchUsed], 0);
+        Raylib.UpdateMeshBuffer<Color>(_batch, 3, _batch.ColorsAs<Color>()[.._batchUsed], 0);
+        var used = _batch;
+        used.VertexCount = _batchUsed;
+        used.TriangleCount = _batchUsed / 3;
+        Raylib.DrawMesh(used, _batchMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+        _batchUsed = 0;
     }
 
     private void DrawTrails(World world, int mask, Vector3 eye)
@@ -651,6 +667,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _unit) Raylib.UnloadMesh(m);
         // The material's maps belong to it; its shader is ours and unloaded with it.
         Raylib.UnloadMaterial(_material);
-        Raylib.UnloadShader(_particleShader);
+        Raylib.UnloadMesh(_batch);
+        // The batch's material owns the particle shader.
+        Raylib.UnloadMaterial(_batchMaterial);
     }
 }
