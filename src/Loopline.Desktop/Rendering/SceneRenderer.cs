@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unit[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 24);
         _unit[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 24);
         for (var k = 0; k < 4; k++) Flatten(_unit[k], out _shapeCorners[k], out _shapeNormals[k]);
-        var coarse = new[] { Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 8, 12), Raylib.GenMeshCylinder(0.5f, 1, 12), Raylib.GenMeshCone(0.5f, 1, 12) };
+        var coarse = new[] { Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 6, 10), Raylib.GenMeshCylinder(0.5f, 1, 10), Raylib.GenMeshCone(0.5f, 1, 10) };
         for (var k = 0; k < 4; k++)
         {
             Flatten(coarse[k], out _shapeCorners[4 + k], out _shapeNormals[4 + k]);
