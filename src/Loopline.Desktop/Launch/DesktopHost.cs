@@ -212,6 +212,7 @@ public static class DesktopHost
         var minimised = false;
         var shotFailed = false;
         var times = options.FrameTimesPath == null ? null : new FrameTimes();
+        var gen0Before = 0;
 
         try
         {
@@ -229,13 +230,17 @@ public static class DesktopHost
             var last = 0.0;
             var workMs = 0.0;
             long frame = 0;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            gen0Before = GC.CollectionCount(0);
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
             var closing = false;
             while (!closing && !stopAsked())
             {
                 var now = runner.Elapsed;
-                if (frame > 0) times?.Add((now - last) * 1000.0, workMs);
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore);
+                allocatedBefore = allocated;
                 last = now;
 
                 if (Raylib.IsWindowMinimized() != minimised)
@@ -291,6 +296,7 @@ public static class DesktopHost
         {
             if (times != null && options.FrameTimesPath != null && times.Count > 0)
             {
+                times.Gen0Collections = GC.CollectionCount(0) - gen0Before;
                 // Asked for by its flag, so shown with or without --logs.
                 Console.WriteLine(times.Summary());
                 times.Write(options.FrameTimesPath, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));

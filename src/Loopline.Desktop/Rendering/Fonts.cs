@@ -54,10 +54,11 @@ internal sealed unsafe class Fonts : IDisposable
             var s = (sbyte*)p;
             if (outline is { } o && outlineWidth > 0f && o.A > 0)
             {
-                for (var i = 0; i < 8; i++)
+                // Four diagonal copies reach as far across and up as eight round ones; the gaps between them
+                // fall inside the strokes, under the fill, so the outline looks the same for half the quads.
+                for (var i = 0; i < 4; i++)
                 {
-                    var angle = i * MathF.PI / 4f;
-                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                    var offset = new Vector2((i & 1) == 0 ? -outlineWidth : outlineWidth, (i & 2) == 0 ? -outlineWidth : outlineWidth);
                     Raylib.DrawTextEx(font, s, at + offset, size, spacing, o);
                 }
             }

@@ -5,19 +5,25 @@ namespace Loopline.Desktop;
 
 /// <summary>
 /// The window's frame times, for --frame-times: each frame's interval (from the start of one frame to the
-/// start of the next, waiting included) and its work (stepping the world and drawing, up to the swap).
+/// start of the next, waiting included), its work (stepping the world and drawing, up to the swap) and the
+/// bytes the main thread allocated over the interval.
 /// </summary>
 public sealed class FrameTimes
 {
     private readonly List<double> _interval = new();
     private readonly List<double> _work = new();
+    private readonly List<double> _allocated = new();
 
     public int Count => _interval.Count;
 
-    public void Add(double intervalMs, double workMs)
+    /// <summary>Gen-0 collections over the run, told by the host at its end.</summary>
+    public int Gen0Collections { get; set; }
+
+    public void Add(double intervalMs, double workMs, long allocatedBytes = 0)
     {
         _interval.Add(intervalMs);
         _work.Add(workMs);
+        _allocated.Add(allocatedBytes);
     }
 
     /// <summary>The nearest-rank percentile <paramref name="p"/> (0–100] of <paramref name="values"/>; NaN when there are none.</summary>
@@ -33,15 +39,17 @@ public sealed class FrameTimes
     public string Summary()
     {
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"frame times over {Count} frames: interval median {Percentile(_interval, 50):0.00} ms, 95th {Percentile(_interval, 95):0.00} ms, 99th {Percentile(_interval, 99):0.00} ms; work median {Percentile(_work, 50):0.00} ms, 95th {Percentile(_work, 95):0.00} ms, 99th {Percentile(_work, 99):0.00} ms");
+        return string.Create(c, $"frame times over {Count} frames: interval median {Percentile(_interval, 50):0.00} ms, 95th {Percentile(_interval, 95):0.00} ms, 99th {Percentile(_interval, 99):0.00} ms; work median {Percentile(_work, 50):0.00} ms, 95th {Percentile(_work, 95):0.00} ms, 99th {Percentile(_work, 99):0.00} ms; allocated {Mean(_allocated):0} B a frame on average, {Gen0Collections} gen-0 collections");
     }
+
+    private static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
 
     /// <summary>Writes a CSV of every frame and the summary as a last comment line; false (told to <paramref name="log"/>) when it cannot.</summary>
     public bool Write(string path, Action<string> log)
     {
-        var sb = new StringBuilder("frame,interval_ms,work_ms\n");
+        var sb = new StringBuilder("frame,interval_ms,work_ms,alloc_bytes\n");
         for (var i = 0; i < _interval.Count; i++)
-            sb.Append(CultureInfo.InvariantCulture, $"{i},{_interval[i]:0.000},{_work[i]:0.000}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i},{_interval[i]:0.000},{_work[i]:0.000},{_allocated[i]:0}\n");
         sb.Append("# ").Append(Summary()).Append('\n');
         try
         {

@@ -16,6 +16,7 @@ namespace Loopline.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int MaxParticles = 4000;
+    private const int BatchVertices = 48 * 1024;
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
@@ -93,7 +94,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _pLocSun, _pLocView, _pLocFog, _pLocFogDensity, _pLocEmissive;
     private readonly Vector3[] _cubeCorners;
     private readonly Vector3[] _cubeNormals;
+    // Each unit shape's triangles as a flat list, fine and coarse: small shapes use the coarse one, where
+    // the fewer facets do not show.
+    private readonly Vector3[][] _shapeCorners = new Vector3[8][];
+    private readonly Vector3[][] _shapeNormals = new Vector3[8][];
     private Material _material;
+    // Batched triangles are written into this mesh's buffers and sent up in one copy and one draw, with no call per vertex.
+    private RlMesh _batch;
+    private Material _batchMaterial;
+    private int _batchUsed;
     private readonly RlMesh[] _unit = new RlMesh[4];
     private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
     private readonly int _locSun, _locView, _locFog, _locFogDensity, _locEmissive;
@@ -135,6 +144,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unit[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _unit[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 24);
         _unit[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 24);
+        for (var k = 0; k < 4; k++) Flatten(_unit[k], out _shapeCorners[k], out _shapeNormals[k]);
+        var coarse = new[] { Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 6, 10), Raylib.GenMeshCylinder(0.5f, 1, 10), Raylib.GenMeshCone(0.5f, 1, 10) };
+        for (var k = 0; k < 4; k++)
+        {
+            Flatten(coarse[k], out _shapeCorners[4 + k], out _shapeNormals[4 + k]);
+            Raylib.UnloadMesh(coarse[k]);
+        }
         _unitBase[(int)ShapeKind.Box] = Matrix4x4.Identity;
         _unitBase[(int)ShapeKind.Sphere] = Matrix4x4.Identity;
         _unitBase[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
@@ -146,6 +162,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pLocFog = Raylib.GetShaderLocation(_particleShader, "fogColor");
         _pLocFogDensity = Raylib.GetShaderLocation(_particleShader, "fogDensity");
         _pLocEmissive = Raylib.GetShaderLocation(_particleShader, "emissive");
+        _batch = new RlMesh(BatchVertices, BatchVertices / 3);
+        _batch.AllocVertices();
+        _batch.AllocNormals();
+        _batch.AllocColors();
+        Raylib.UploadMesh(ref _batch, true);
+        _batchMaterial = Raylib.LoadMaterialDefault();
+        _batchMaterial.Shader = _particleShader;
         // The unit cube's triangles in its own index order, so batched cubes wind (and cull) as drawn meshes do.
         var cube = _unit[(int)ShapeKind.Box];
         var corners = cube.VerticesAs<Vector3>();
@@ -160,8 +183,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Meshes and particle batches sent to the GPU in the last <see cref="Render"/>, for measuring.</summary>
+    /// <summary>Meshes and batches sent to the GPU in the last <see cref="Render"/>, for measuring.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the meshes, shapes and particles drawn in the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Opaque shapes drawn in one batch in the last <see cref="Render"/>.</summary>
+    public int BatchedShapes { get; private set; }
+
+    private static void Flatten(RlMesh mesh, out Vector3[] corners, out Vector3[] normals)
+    {
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var count = mesh.TriangleCount * 3;
+        corners = new Vector3[count];
+        normals = new Vector3[count];
+        var indexed = mesh.Indices != null;
+        var idx = indexed ? mesh.IndicesAs<ushort>() : default;
+        for (var i = 0; i < count; i++)
+        {
+            var j = indexed ? idx[i] : i;
+            corners[i] = v[j];
+            normals[i] = n[j];
+        }
+    }
 
     /// <summary>Particle cubes drawn in the last <see cref="Render"/> (each was a draw of its own before batching).</summary>
     public int ParticleCubes { get; private set; }
@@ -222,6 +268,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
+        BatchedShapes = 0;
         ParticleCubes = 0;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRaylib(bg));
@@ -271,18 +319,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Matrix4x4 Model(Engine.Transform t) =>
         Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
+    // Small opaque shapes go through the render batch like particles, coarse, in world space with their colour,
+    // so the many small parts of the scene cost a few draws instead of one each; see-through ones are sorted and drawn later.
     private void DrawShapes(World world, int mask, Vector3 eye)
     {
         _shapes.Clear();
         world.FindAll(_shapes);
+        var batching = false;
         foreach (var s in _shapes)
         {
             if (!Visible(s, mask) || s.Color.A <= 0.003f) continue;
             var kind = (int)s.Shape;
             var local = _unitBase[kind] * Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset);
-            Submit(_unit[kind], local * Model(s.Transform) * s_mirror, s.Color, eye);
+            var model = local * Model(s.Transform) * s_mirror;
+            var c = ToRaylib(s.Color);
+            var scale = s.Size * s.Transform.LossyScale;
+            var big = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            // Big round shapes keep their fine mesh and a draw of their own: moving their many vertices through
+            // the batch would cost more than the draw. Boxes are twelve triangles at any size.
+            if (c.A < 255 || (big >= CoarseBelow && s.Shape != ShapeKind.Box))
+            {
+                Submit(_unit[kind], model, s.Color, eye);
+                continue;
+            }
+            if (!batching)
+            {
+                Raylib.SetShaderValue(_particleShader, _pLocEmissive, 0f, ShaderUniformDataType.Float);
+                batching = true;
+            }
+            Matrix4x4.Invert(model, out var inverse);
+            Batch(_shapeCorners[4 + kind], _shapeNormals[4 + kind], model, Matrix4x4.Transpose(inverse), c);
+            BatchedShapes++;
         }
+        if (!batching) return;
+        FlushBatch();
+        Raylib.SetShaderValue(_particleShader, _pLocEmissive, 0.65f, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Shapes smaller than this (world units, largest side) are batched, with the coarse unit shapes.</summary>
+    private const float CoarseBelow = 1.2f;
 
     private void DrawMeshes(World world, int mask, Vector3 eye)
     {
@@ -309,6 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private RlMesh Upload(EngineMesh mesh)
@@ -384,11 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (++drawn > MaxParticles) goto done;
                 var color = ps.ColorOf(p);
                 if (color.A <= 0.003f) continue;
-                if (!batching)
-                {
-                    Raylib.BeginShaderMode(_particleShader);
-                    batching = true;
-                }
+                batching = true;
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 3f + p.Life * 7f, p.Age * 2f, p.Life * 5f);
                 var turn = spin * s_mirror;
                 var model = Matrix4x4.CreateScale(p.Size) * spin * Matrix4x4.CreateTranslation(p.Position) * s_mirror;
@@ -397,26 +469,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     done:
-        if (!batching) return;
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
-        Raylib.EndShaderMode();
+        if (batching) FlushBatch();
     }
 
     /// <summary>One unit cube into the render batch, flushing it first when the cube would not fit.</summary>
-    private void Cube(Matrix4x4 model, Matrix4x4 turn, Color c)
+    private void Cube(Matrix4x4 model, Matrix4x4 turn, Color c) => Batch(_cubeCorners, _cubeNormals, model, turn, c);
+
+    /// <summary>Triangles into the batch in world space, drawing it first when they would not fit.</summary>
+    private void Batch(Vector3[] corners, Vector3[] normals, Matrix4x4 model, Matrix4x4 normalModel, Color c)
     {
-        if (Rlgl.CheckRenderBatchLimit(_cubeCorners.Length)) DrawCalls++;
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i < _cubeCorners.Length; i++)
+        if (_batchUsed + corners.Length > BatchVertices) FlushBatch();
+        var v = _batch.VerticesAs<Vector3>().Slice(_batchUsed, corners.Length);
+        var n = _batch.NormalsAs<Vector3>().Slice(_batchUsed, corners.Length);
+        _batch.ColorsAs<Color>().Slice(_batchUsed, corners.Length).Fill(c);
+        for (var i = 0; i < corners.Length; i++)
         {
-            var n = Vector3.TransformNormal(_cubeNormals[i], turn);
-            var v = Vector3.Transform(_cubeCorners[i], model);
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            n[i] = Vector3.TransformNormal(normals[i], normalModel);
+            v[i] = Vector3.Transform(corners[i], model);
         }
-        Rlgl.End();
+        _batchUsed += corners.Length;
+        Triangles += corners.Length / 3;
+    }
+
+    /// <summary>Sends the batched triangles up and draws them, lit by the particle shader at its current emissive.</summary>
+    private void FlushBatch()
+    {
+        if (_batchUsed == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UpdateMeshBuffer<Vector3>(_batch, 0, _batch.VerticesAs<Vector3>()[.._batchUsed], 0);
+        Raylib.UpdateMeshBuffer<Vector3>(_batch, 2, _batch.NormalsAs<Vector3>()[.._batchUsed], 0);
+        Raylib.UpdateMeshBuffer<Color>(_batch, 3, _batch.ColorsAs<Color>()[.._batchUsed], 0);
+        var used = _batch;
+        used.VertexCount = _batchUsed;
+        used.TriangleCount = _batchUsed / 3;
+        Raylib.DrawMesh(used, _batchMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+        _batchUsed = 0;
     }
 
     private void DrawTrails(World world, int mask, Vector3 eye)
@@ -579,6 +667,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _unit) Raylib.UnloadMesh(m);
         // The material's maps belong to it; its shader is ours and unloaded with it.
         Raylib.UnloadMaterial(_material);
-        Raylib.UnloadShader(_particleShader);
+        Raylib.UnloadMesh(_batch);
+        // The batch's material owns the particle shader.
+        Raylib.UnloadMaterial(_batchMaterial);
     }
 }

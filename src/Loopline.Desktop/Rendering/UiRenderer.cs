@@ -70,7 +70,9 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
         _height = height;
         _now = world.Time.UnscaledTime;
         _reducedMotion = world.Ui.ReducedMotion;
-        foreach (var canvas in world.Ui.Canvases) Visit(canvas.Transform, Look.None);
+        // Indexed: a foreach over the list as an interface would box its enumerator every frame.
+        var canvases = world.Ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Transform, Look.None);
         (_seen, _seenNow) = (_seenNow, _seen);
         _seenNow.Clear();
         foreach (var (go, at) in _appeared)

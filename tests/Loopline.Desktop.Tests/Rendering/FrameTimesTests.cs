@@ -22,13 +22,14 @@ public class FrameTimesTests
     public void TheFileHoldsEveryFrameAndTheSummary()
     {
         var times = new FrameTimes();
-        times.Add(16.7, 9.5);
-        times.Add(33.4, 30.1);
+        times.Add(16.7, 9.5, 0);
+        times.Add(33.4, 30.1, 2048);
         var path = Path.Combine(Directory.CreateTempSubdirectory("loopline-frame-times-").FullName, "sub", "ft.csv");
         Assert.True(times.Write(path, line => Assert.Fail(line)));
         var lines = File.ReadAllLines(path);
-        Assert.Equal(["frame,interval_ms,work_ms", "0,16.700,9.500", "1,33.400,30.100"], lines[..3]);
+        Assert.Equal(["frame,interval_ms,work_ms,alloc_bytes", "0,16.700,9.500,0", "1,33.400,30.100,2048"], lines[..3]);
         Assert.StartsWith("# frame times over 2 frames: interval median 16.70 ms, 95th 33.40 ms", lines[3]);
+        Assert.EndsWith("allocated 1024 B a frame on average, 0 gen-0 collections", lines[3]);
         Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
     }
 
