@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Boosts;
 
@@ -27,13 +28,6 @@ internal sealed class BoostHud
     public required UiText Notice { get; init; }
     public required UiButton Backdrop { get; init; }
     public required BoostColumn Column { get; init; }
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private const float ButtonSize = BoostColumn.ButtonSize;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Core;
 
@@ -24,12 +25,6 @@ internal sealed class Hud
     public required UiButton PlayButton { get; init; }
     public required UiButton ContinueButton { get; init; }
     public required UiButton RetryButton { get; init; }
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static Hud Build(World w)
     {

@@ -62,7 +62,7 @@ public sealed class PlayerAssetManager : Component
         }
         // A negative stored count gets the starting machines too: without one the run never earns.
         if (GetAsset("GarbageMachine") <= 0)
-            for (var i = 0; i < startingMachines; i++) PathManager.instance?.EnableGarbageMachine(playSound: false);
+            for (var i = 0; i < startingMachines; i++) PathManager.instance?.EnableGarbageMachine(announce: false);
     }
 
     public void AddAsset(string key, int delta)

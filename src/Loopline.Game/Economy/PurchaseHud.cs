@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Economy;
 
@@ -10,10 +11,6 @@ internal sealed record PurchaseButtonParts(GameObject Root, UiButton Button, UiI
 /// <summary>The four purchase cards along the bottom of the in-game panel.</summary>
 internal static class PurchaseHud
 {
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
 
     public static List<PurchaseButtonParts> Build(World w, Hud hud)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Economy;
 
@@ -11,12 +12,6 @@ internal static class StatsHud
     public const float ChartHeight = 250f;
     private const float RowTop = -200f;
     private const float RowStep = 104f;
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds before the settings panel, so that panel slides over the button; the card goes over the whole interface.</summary>
     public static StatsPanel Build(World w, Hud hud)

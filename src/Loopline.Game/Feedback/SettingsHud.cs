@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Feedback;
 
@@ -23,9 +24,6 @@ internal static class SettingsHud
     // open panel sits below the button. The panel halves its own height again, so it keeps its true size.
     private const float DockScale = 2f;
     private static readonly float DockTop = OpenTop - PanelHeight - DockScale * SettingsGameManager.OpenY;
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
 
     public static readonly Sprite MusicOn = new("toggle_music_on", Palette.Active);
     public static readonly Sprite MusicOff = new("toggle_music_off", Palette.Inactive);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Services;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Scenes;
 
@@ -11,9 +12,6 @@ public static class ServicesScene
     public const int Index = 0;
 
     public static readonly Color Background = Color.Html("#B8432A");
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static void Build(World w)
     {

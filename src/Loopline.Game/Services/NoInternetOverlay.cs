@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Game.Core;
+using static Loopline.Engine.Anchor;
 
 namespace Loopline.Game.Services;
 
@@ -9,10 +10,6 @@ public static class NoInternetOverlay
 {
     public const string ResourceName = "No Internet";
     public const int SortOrder = 800;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static Template Template() => new(ResourceName, Build);
 

@@ -102,7 +102,7 @@ public sealed class PathManager : Component
         return totalTrolliesInGame >= trolliesAmountPerTrack[i];
     }
 
-    public void EnableGarbageMachine() => EnableGarbageMachine(playSound: true);
+    public void EnableGarbageMachine() => EnableGarbageMachine(announce: true);
 
     /// <summary>Whether <see cref="EnableGarbageMachine()"/> would switch a machine on now.</summary>
     public bool CanEnableGarbageMachine() =>
@@ -112,7 +112,7 @@ public sealed class PathManager : Component
     /// As <see cref="EnableGarbageMachine()"/>; the free machines of a first start come quietly and are not brought into
     /// view, before the player has done anything. A bought or gifted one is heard and framed.
     /// </summary>
-    public void EnableGarbageMachine(bool playSound)
+    public void EnableGarbageMachine(bool announce)
     {
         if (activeGarbageMachines >= garbageMachines.Count) return;
         var stored = World.Prefs.GetInt("GarbageMachine");
@@ -122,7 +122,7 @@ public sealed class PathManager : Component
         garbageMachines[k].SetActive(true);
         activeGarbageMachines = k + 1;
         s_machinesOwned.Value?.Invoke(k + 1 - stored);
-        if (!playSound) return;
+        if (!announce) return;
         CameraMovementController.instance?.FocusOn(garbageMachines[k].Transform.Position.Y);
         ParticleManager.instance?.SpawnParticle(ParticleScene.Unlock, garbageMachines[k], 1.2f);
         SoundManager.instance?.PlaySFXSound("Claim_Button");
