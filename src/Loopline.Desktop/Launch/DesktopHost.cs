@@ -231,6 +231,7 @@ public static class DesktopHost
             var workMs = 0.0;
             long frame = 0;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = times == null ? 0 : ThreadCpu.Milliseconds();
             gen0Before = GC.CollectionCount(0);
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
@@ -239,8 +240,10 @@ public static class DesktopHost
             {
                 var now = runner.Elapsed;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
-                if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore);
+                var cpu = times == null ? 0 : ThreadCpu.Milliseconds();
+                if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore, cpu - cpuBefore);
                 allocatedBefore = allocated;
+                cpuBefore = cpu;
                 last = now;
 
                 if (Raylib.IsWindowMinimized() != minimised)
