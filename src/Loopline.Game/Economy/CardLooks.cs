@@ -26,7 +26,8 @@ public sealed class CardLooks : Component, IUpdatable
     private float _shakeLeft;
     private float _restX;
     private Color _priceColour = Palette.Text;
-    private string _line = "";
+    private PurchasePreview? _linePreview;
+    private bool _lineShown;
 
     /// <summary>The text the last refused press showed ("need 12$ more"), or empty.</summary>
     public string LastAnswer { get; private set; } = "";
@@ -94,10 +95,12 @@ public sealed class CardLooks : Component, IUpdatable
     private void ShowPreview()
     {
         if (previewText == null || purchase == null) return;
-        var line = purchase.CanDeliver() && Preview is { } p ? p.CardLine(Type) : "";
-        if (line == _line) return;
-        _line = line;
-        previewText.Text = line;
+        var preview = purchase.CanDeliver() ? Preview : null;
+        // The line is only formatted again when what it says changed, so a card costs no allocation a frame.
+        if (_lineShown && preview == _linePreview) return;
+        _lineShown = true;
+        _linePreview = preview;
+        previewText.Text = preview is { } p ? p.CardLine(Type) : "";
     }
 
     /// <summary>A press the card could not take: says why, unless it is used up ("Max" already says that).</summary>

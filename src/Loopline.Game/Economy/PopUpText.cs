@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
@@ -22,8 +23,10 @@ public sealed class PopUpText : Component, IUpdatable, IPayOutLabel
     private const float Rise = 3.5f;
     private const float PeakScale = 0.35f;
 
-    private int _shownValue = int.MinValue;
-    private string _shownText = "";
+    // Pooled pop-ups take turns showing the few amounts of the train's levels; one shared table of their texts means
+    // a pass allocates nothing once each amount has been shown. The texts never change, so worlds may share it.
+    private const int KeptAmounts = 1024;
+    private static readonly ConcurrentDictionary<int, string> s_amountTexts = new();
     private float _age;
     private float _startY;
     private float _startScale;
@@ -73,18 +76,22 @@ public sealed class PopUpText : Component, IUpdatable, IPayOutLabel
         Transform.LocalScale = new Vector3(0.18f);
     }
 
+    /// <summary>The label of a pay-out of <paramref name="value"/>: "12$".</summary>
+    public static string AmountText(int value)
+    {
+        if (s_amountTexts.TryGetValue(value, out var kept)) return kept;
+        var text = value.ToString("0", CultureInfo.InvariantCulture) + "$";
+        // Boosted or late-game amounts could be many; past the bound they are formatted each time instead.
+        if (s_amountTexts.Count < KeptAmounts) s_amountTexts.TryAdd(value, text);
+        return text;
+    }
+
     public void SetText(int power, string? textCol)
     {
         powerValue = power * (EconomyManagement.instance?.rateInt ?? 1);
         if (text != null)
         {
-            // Pop-ups repeat the same few amounts; keep the last string rather than format one per pass.
-            if (powerValue != _shownValue)
-            {
-                _shownValue = powerValue;
-                _shownText = powerValue.ToString("0", CultureInfo.InvariantCulture) + "$";
-            }
-            text.Text = _shownText;
+            text.Text = AmountText(powerValue);
         }
         if (textCol != null && sprite != null && Color.TryParseHtml(textCol, out var c)) sprite.Color = c.WithAlpha(sprite.Color.A);
     }
