@@ -11,8 +11,8 @@ namespace Loopline.Bench;
 
 /// <summary>
 /// Ten simulated minutes (36,000 frames at 60 fps) of headless play on a late-game save in the store on disk: all five
-/// tracks, the largest full, ten machines, so a pay-out every few frames. Budget: at least 2000 times real time,
-/// so under 0.3 s; the log line gives the ratio.
+/// tracks, the largest full, ten machines, so a pay-out every few frames, each a relaxed commit (not synced to disk).
+/// Budget: at least 2000 times real time, so under 0.3 s; the log line gives the ratio.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]

@@ -7,9 +7,11 @@ using Loopline.Game.Economy;
 namespace Loopline.Bench;
 
 /// <summary>
-/// One game frame on the store on disk (WAL, synchronous=FULL): with a container purchase in it (cash, count,
-/// next price, owned containers) and with none. The difference is what saving a purchase costs.
+/// One game frame on the store on disk (WAL): with a container purchase in it (cash, count, next price, owned
+/// containers; a commit synced to disk), with a pay-out only (cash and cash earned; a relaxed commit, not synced)
+/// and with neither. The differences are what saving a purchase and a pay-out cost; none of them allocates.
 /// </summary>
+[MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class StoreFrameBenchmarks
@@ -46,6 +48,14 @@ public class StoreFrameBenchmarks
     {
         _economy.OnClickPurchased("Truck");
         _assets.AddAsset("container1x", 1);
+        _game.Step();
+    }
+
+    // A pay-out as a pop-up makes it, without the pop-up.
+    [Benchmark]
+    public void FrameWithPayOut()
+    {
+        _economy.SetPlayerCash(1, payOut: true);
         _game.Step();
     }
 

@@ -36,6 +36,13 @@ public sealed class WriteTrace(IPreferenceStore inner, TextWriter output, int ho
         _pending.Add((key, value));
     }
 
+    // Passed on as relaxed, so a killed game is tested with the commits it really makes.
+    public void SetIntRelaxed(string key, int value)
+    {
+        inner.SetIntRelaxed(key, value);
+        _pending.Add((key, value));
+    }
+
     public bool HasKey(string key) => inner.HasKey(key);
 
     public void DeleteKey(string key)

@@ -11,6 +11,14 @@ public interface IPreferenceStore : IDisposable
 
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// <see cref="SetInt"/> for a frequent, low-value figure (a pay-out's cash, a play-time counter). A frame whose
+    /// writes are all of this kind may be committed without waiting for the disk: a crash of the game still loses
+    /// nothing committed, a power cut at most about the last second of them. Any other write in the frame makes the
+    /// whole frame, and every one before it, durable again. A store that cannot tell the difference stores it as any other write.
+    /// </summary>
+    void SetIntRelaxed(string key, int value) => SetInt(key, value);
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

@@ -8,8 +8,9 @@ namespace Loopline.Engine;
 
 /// <summary>
 /// Preferences in one SQLite file. Writes go to memory at once and are stored together by <see cref="Commit"/>,
-/// one transaction, synced before it returns; a failed commit keeps them for the next. The open connection holds
-/// the file exclusively, so it is also the lock of its folder.
+/// one transaction; a failed commit keeps them for the next. A commit is synced to the disk before it returns unless
+/// all its writes were relaxed (<see cref="SetIntRelaxed"/>): those wait for the next synced commit, at most
+/// <see cref="MaxUnsynced"/>. The open connection holds the file exclusively, so it is also the lock of its folder.
 /// </summary>
 /// <remarks>Not thread-safe.</remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -22,42 +23,58 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int NoCheckpointOnClose = 1006;
+    private const int SqliteRow = 100;
+    private const int SqliteDone = 101;
+    private const int SynchronousNormal = 1;
+    private const int SynchronousFull = 2;
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
+    private readonly sqlite3 _db;
+    // The commit path runs on SQLite's own API with statements prepared once: no objects per frame.
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _end;
+    private readonly sqlite3_stmt _rollback;
+    // Prepared once the table exists.
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
+    private byte[] _keyBytes = new byte[128];
+    // "PRAGMA user_version=…;PRAGMA application_id=…" with its terminating zero; the numbers change every commit.
+    private readonly byte[] _stampSql = new byte[96];
     private readonly Dictionary<string, int> _cache;
     // Written since the last commit: a value, or null for a deleted key.
     private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
     private readonly Action<string> _report;
+    private readonly TimeProvider _clock;
+    // A pending write that was not relaxed: the next commit is synced.
+    private bool _durablePending;
+    // Commits since the last synced one, and when the first of them was made.
+    private bool _unsynced;
+    private long _unsyncedSince;
+    private int _synchronous = SynchronousFull;
     private int _commit;
     private int _saveId;
     private bool _saveIdStored;
     private bool _tableMade;
     private bool _disposed;
 
-    private SqlitePreferenceStore(SqliteConnection connection, string filePath, Dictionary<string, int> cache, Action<string> report)
+    private SqlitePreferenceStore(SqliteConnection connection, string filePath, Dictionary<string, int> cache, Action<string> report, TimeProvider clock)
     {
         _connection = connection;
+        _db = connection.Handle!;
         FilePath = filePath;
         _cache = cache;
         _report = report;
-
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _clock = clock;
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _end = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
+
+    /// <summary>The longest a relaxed commit waits for a synced one: the pay-outs a power cut can cost.</summary>
+    public static readonly TimeSpan MaxUnsynced = TimeSpan.FromSeconds(1);
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
@@ -68,6 +85,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Writes not yet stored.</summary>
     public int PendingWrites => _pending.Count;
 
+    /// <summary>Whether committed writes may still be only in the system's cache (relaxed commits since the last synced one).</summary>
+    public bool Unsynced => _unsynced;
+
+    /// <summary>A pragma's value as this connection has it, for tests: "synchronous", "user_version".</summary>
+    internal long ReadPragma(string name) => (long)Scalar(_connection, "PRAGMA " + name)!;
+
     /// <summary>
     /// Opens or creates the store at <paramref name="path"/>. Throws <see cref="PreferenceStoreException"/> for a
     /// damaged or foreign file (left exactly as found), <see cref="PreferenceStoreUnusableException"/> when a file
@@ -75,7 +98,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// when another process has it open. A log beside the save that is not its own is set aside and told to
     /// <paramref name="report"/> in one line, as is a first failure to save.
     /// </summary>
-    public static SqlitePreferenceStore Open(string path, Action<string>? report = null)
+    /// <param name="clock">Times the wait of relaxed commits for a synced one; the system's clock when null.</param>
+    public static SqlitePreferenceStore Open(string path, Action<string>? report = null, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         report ??= static _ => { };
@@ -120,7 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Execute(connection, "COMMIT");
             raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, 0, out _);
             RestrictToOwner(fullPath);
-            var store = new SqlitePreferenceStore(connection, fullPath, values, report) { _tableMade = tableMade };
+            var store = new SqlitePreferenceStore(connection, fullPath, values, report, clock ?? TimeProvider.System) { _tableMade = tableMade };
             // As SQLite sees them, with the log applied; the file's own header may be older.
             store._commit = (int)(long)Scalar(connection, "PRAGMA user_version")!;
             store._saveId = (int)(long)Scalar(connection, "PRAGMA application_id")!;
@@ -182,6 +206,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ThrowIfUnstorable(key);
         _cache[key] = value;
         _pending[key] = value;
+        _durablePending = true;
+    }
+
+    /// <inheritdoc/>
+    public void SetIntRelaxed(string key, int value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfUnstorable(key);
+        _cache[key] = value;
+        _pending[key] = value;
     }
 
     public bool HasKey(string key)
@@ -195,6 +229,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_cache.Remove(key)) return;
         _pending[key] = null;
+        _durablePending = true;
     }
 
     public IReadOnlyDictionary<string, int> Snapshot()
@@ -207,45 +242,58 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_pending.Count == 0 && _saveIdStored && _tableMade) return true;
+        var now = _clock.GetTimestamp();
+        var syncDue = _unsynced && _clock.GetElapsedTime(_unsyncedSince, now) >= MaxUnsynced;
+        if (_pending.Count == 0 && _saveIdStored && _tableMade && !syncDue) return true;
         var firstId = !_saveIdStored;
+        // With nothing pending but a sync due, the header stamp alone makes a commit whose sync takes the earlier ones along.
+        var sync = _durablePending || syncDue || firstId || !_tableMade;
         try
         {
-            Execute(_connection, "BEGIN IMMEDIATE");
+            SetSynchronous(sync ? SynchronousFull : SynchronousNormal);
+            Run(_begin);
             if (!_tableMade) Execute(_connection, CreateTable);
             foreach (var (key, value) in _pending)
             {
                 if (value is { } v)
                 {
-                    _upsertKey.Value = key;
-                    _upsertValue.Value = v;
-                    _upsert.ExecuteNonQuery();
+                    var upsert = _upsert ??= Prepare("INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+                    BindKey(upsert, key);
+                    raw.sqlite3_bind_int(upsert, 2, v);
+                    Run(upsert);
                 }
                 else
                 {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
+                    var delete = _delete ??= Prepare("DELETE FROM prefs WHERE key = ?1");
+                    BindKey(delete, key);
+                    Run(delete);
                 }
             }
             // Every commit rewrites the header's commit number and save id, so the log always carries them.
             var next = unchecked(_commit + 1);
-            Execute(_connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version={next}"));
-            Execute(_connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA application_id={_saveId}"));
-            Execute(_connection, "COMMIT");
+            Stamp(next);
+            Run(_end);
             _commit = next;
             _tableMade = true;
             _saveIdStored = true;
             _pending.Clear();
+            _durablePending = false;
         }
         catch (Exception e) when (e is SqliteException or IOException)
         {
-            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) TryExecute("ROLLBACK");
+            if (raw.sqlite3_get_autocommit(_db) == 0) TryRun(_rollback);
             if (SaveProblem == null)
             {
                 SaveProblem = Describe(e);
                 _report($"Progress cannot be saved to '{FilePath}' right now because {SaveProblem}; the game keeps it and tries again.");
             }
             return false;
+        }
+        if (sync) _unsynced = false;
+        else if (!_unsynced)
+        {
+            _unsynced = true;
+            _unsyncedSince = now;
         }
         if (SaveProblem != null)
         {
@@ -255,6 +303,84 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         // The id is in the file proper before any later log can need it.
         if (firstId) TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
         return true;
+    }
+
+    // Set only when it changes: a frame of pay-outs after a frame of pay-outs costs no statement for it. Not a
+    // prepared statement: SQLite applies this pragma when it compiles it, so running a prepared one again does nothing.
+    private void SetSynchronous(int mode)
+    {
+        if (_synchronous == mode) return;
+        var rc = NativeSqlite.Exec(_db, mode == SynchronousFull ? "PRAGMA synchronous=FULL\0"u8 : "PRAGMA synchronous=NORMAL\0"u8);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+        _synchronous = mode;
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        var rc = raw.sqlite3_prepare_v3(_db, sql, raw.SQLITE_PREPARE_PERSISTENT, out var statement);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+        return statement;
+    }
+
+    private void Run(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        if (rc is SqliteDone or SqliteRow)
+        {
+            raw.sqlite3_reset(statement);
+            return;
+        }
+        try
+        {
+            SqliteException.ThrowExceptionForRC(rc, _db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    private void TryRun(sqlite3_stmt statement)
+    {
+        try
+        {
+            Run(statement);
+        }
+        catch (SqliteException)
+        {
+            // Left for the next commit or the next start; the data is safe either way.
+        }
+    }
+
+    private void BindKey(sqlite3_stmt statement, string key)
+    {
+        var length = Encoding.UTF8.GetByteCount(key);
+        if (length > _keyBytes.Length) _keyBytes = new byte[Math.Max(length, _keyBytes.Length * 2)];
+        Encoding.UTF8.GetBytes(key, _keyBytes);
+        // SQLite copies the text, so the buffer is free again at once.
+        var rc = raw.sqlite3_bind_text(statement, 1, _keyBytes.AsSpan(0, length));
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+    }
+
+    // PRAGMAs take no parameters, so the numbers are written into the text, in a buffer kept for it.
+    private void Stamp(int commit)
+    {
+        var sql = _stampSql.AsSpan();
+        var n = Append(sql, "PRAGMA user_version="u8);
+        commit.TryFormat(sql[n..], out var w, provider: CultureInfo.InvariantCulture);
+        n += w;
+        n += Append(sql[n..], ";PRAGMA application_id="u8);
+        _saveId.TryFormat(sql[n..], out w, provider: CultureInfo.InvariantCulture);
+        n += w;
+        sql[n] = 0;
+        var rc = NativeSqlite.Exec(_db, sql[..(n + 1)]);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+    }
+
+    private static int Append(Span<byte> into, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(into);
+        return text.Length;
     }
 
     /// <inheritdoc/>
@@ -332,8 +458,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _disposed = true;
         // Folded in here so that a closed save is one file; a log found later is then either a killed run's or a stray.
         TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
-        _upsert.Dispose();
-        _delete.Dispose();
+        // Statements left open would keep the file open after the connection closes.
+        foreach (var statement in new[] { _begin, _end, _rollback, _upsert, _delete }) statement?.Dispose();
         _connection.Dispose();
     }
 

@@ -64,11 +64,16 @@ public sealed class EconomyManagement : Component
 
     public int GetPlayerCash() => World.Prefs.GetInt("PlayerCash");
 
-    /// <summary>Adds a signed amount; the cash saturates at the ends of the 32-bit range instead of wrapping.</summary>
-    public void SetPlayerCash(int amount)
+    /// <summary>
+    /// Adds a signed amount; the cash saturates at the ends of the 32-bit range instead of wrapping. A machine's
+    /// <paramref name="payOut"/> is frequent and small, so it is a relaxed write: a power cut may cost the last second of them.
+    /// </summary>
+    public void SetPlayerCash(int amount, bool payOut = false)
     {
         var sum = (long)GetPlayerCash() + amount;
-        World.Prefs.SetInt("PlayerCash", (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        var cash = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        if (payOut) World.Prefs.SetIntRelaxed("PlayerCash", cash);
+        else World.Prefs.SetInt("PlayerCash", cash);
         UpdatePlayerCashText();
         s_cashChanged.Value?.Invoke(amount);
     }

@@ -70,7 +70,7 @@ public sealed class PopUpText : Component, IUpdatable, IPayOutLabel
 
     private void Pay()
     {
-        EconomyManagement.instance?.SetPlayerCash(powerValue);
+        EconomyManagement.instance?.SetPlayerCash(powerValue, payOut: true);
         PurchaseButton.RaiseOnClickButton();
         ObjectPooler.Instance?.GetObjectBackInPool(GameObject);
         Transform.LocalScale = new Vector3(0.18f);

@@ -9,6 +9,7 @@ namespace Loopline.Game.Economy;
 /// per second, with one income sample a minute for the last three hours. A figure that an operation changes
 /// (cash earned, a container bought, a merge) is written with it, so the save holds both or neither; the figures
 /// that change every frame are written in batches: every few seconds when changed, at each sample and when the scene goes.
+/// All but the counts of containers and merges are relaxed writes: a power cut may cost their last second.
 /// </summary>
 public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandler
 {
@@ -140,7 +141,7 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
         for (var i = 0; i < now.Length; i++)
         {
             if (now[i] == _written[i]) continue;
-            prefs.SetInt(CounterKey(i), now[i]);
+            Store(prefs, i, now[i]);
             _written[i] = now[i];
         }
     }
@@ -153,9 +154,9 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
         _incomeSum = 0;
         _samples[_head] = sample;
         var prefs = World.Prefs;
-        prefs.SetInt(s_sampleKeys[_head], sample);
+        prefs.SetIntRelaxed(s_sampleKeys[_head], sample);
         _head = (_head + 1) % SampleCount;
-        prefs.SetInt(IncomeHeadKey, _head);
+        prefs.SetIntRelaxed(IncomeHeadKey, _head);
         Flush();
         SampleTaken?.Invoke();
     }
@@ -167,6 +168,12 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
         into[2] = _bought;
         into[3] = _merges;
         into[4] = _best;
+    }
+
+    private static void Store(IPreferenceStore prefs, int i, int value)
+    {
+        if (i is 2 or 3) prefs.SetInt(CounterKey(i), value);
+        else prefs.SetIntRelaxed(CounterKey(i), value);
     }
 
     private static string CounterKey(int i) => i switch
@@ -205,7 +212,7 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
         if (!_loaded || World.IsDisposed) return;
         Span<int> now = stackalloc int[5];
         Current(now);
-        World.Prefs.SetInt(CounterKey(i), now[i]);
+        Store(World.Prefs, i, now[i]);
         _written[i] = now[i];
     }
 

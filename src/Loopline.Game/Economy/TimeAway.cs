@@ -103,10 +103,11 @@ public sealed class TimeAway : Component, IUpdatable, IApplicationPauseHandler
         var prefs = World.Prefs;
         var stamp = Stamp(World.WallClock.UtcNow);
         // Only what changed is written; a missing key reads -1, which neither value can be.
-        if (prefs.GetInt(LastSeenKey, -1) != stamp) prefs.SetInt(LastSeenKey, stamp);
+        // Relaxed: a power cut that costs the last second of them changes the time away by a second.
+        if (prefs.GetInt(LastSeenKey, -1) != stamp) prefs.SetIntRelaxed(LastSeenKey, stamp);
         // No income at all means a train between scenes, not a player who earns nothing: every run has a container and a machine.
         var income = measureIncome ? Hundredths(BaseIncome()) : 0;
-        if (income > 0 && prefs.GetInt(IncomeKey, -1) != income) prefs.SetInt(IncomeKey, income);
+        if (income > 0 && prefs.GetInt(IncomeKey, -1) != income) prefs.SetIntRelaxed(IncomeKey, income);
     }
 
     /// <summary>

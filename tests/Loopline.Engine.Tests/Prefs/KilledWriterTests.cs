@@ -10,8 +10,10 @@ public sealed class KilledWriterTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public async Task A_writer_killed_mid_stream_leaves_its_last_committed_value()
+    [Theory]
+    [InlineData("durable")]
+    [InlineData("relaxed")]
+    public async Task A_writer_killed_mid_stream_leaves_its_last_committed_value(string writes)
     {
         var dbPath = _folder.File("prefs.db");
         var writer = Path.Combine(AppContext.BaseDirectory, "prefs-writer", "PrefsWriter.dll");
@@ -20,7 +22,7 @@ public sealed class KilledWriterTests : IDisposable
 
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            ArgumentList = { writer, dbPath },
+            ArgumentList = { writer, dbPath, writes },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
