@@ -242,7 +242,8 @@ public static class DesktopHost
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var cpu = times == null ? 0 : ThreadCpu.Milliseconds();
                 if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore, cpu - cpuBefore);
-                allocatedBefore = allocated;
+                // The measurement's own list growth is not the game's: count from after it.
+                allocatedBefore = times == null ? allocated : GC.GetAllocatedBytesForCurrentThread();
                 cpuBefore = cpu;
                 last = now;
 

@@ -12,7 +12,7 @@ internal sealed class RenderTargets : IDisposable
     private const long ForgetAfterFrames = 600;
 
     private readonly Dictionary<int, (RenderTexture2D Target, long LastUsed)> _engine = new();
-    private readonly List<int> _stale = new();
+    private readonly List<int> _stale = new(64);
     private RenderTexture2D _screen;
     private RenderTexture2D _scene;
     private long _frame;

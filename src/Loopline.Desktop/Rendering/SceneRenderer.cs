@@ -107,7 +107,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
     private readonly int _locSun, _locView, _locFog, _locFogDensity, _locEmissive;
     private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _stale = new();
+    // Sized up front: the first clean-up after a scene change would otherwise grow it mid-play.
+    private readonly List<EngineMesh> _stale = new(256);
 
     private readonly List<ShapeRenderer> _shapes = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
