@@ -212,6 +212,7 @@ public static class DesktopHost
         var minimised = false;
         var shotFailed = false;
         var times = options.FrameTimesPath == null ? null : new FrameTimes();
+        var startTimes = options.StartTimes ? new StartTimes(Console.WriteLine) : null;
         var gen0Before = 0;
 
         try
@@ -261,7 +262,10 @@ public static class DesktopHost
                 var lastFrame = options.Frames is { } n && frame >= n;
 
                 if (!minimised)
+                {
                     shotFailed = !view.Draw(world, layout, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
+                    startTimes?.Drawn(world);
+                }
                 else
                     Raylib.PollInputEvents();
                 workMs = (runner.Elapsed - now) * 1000.0;
