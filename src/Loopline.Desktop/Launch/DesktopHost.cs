@@ -199,6 +199,8 @@ public static class DesktopHost
     private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, Func<bool> stopAsked)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Needs no window: found and rasterised while the window opens.
+        Fonts.PrepareInBackground();
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
