@@ -199,8 +199,9 @@ public static class DesktopHost
     private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, Func<bool> stopAsked)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Needs no window: found and rasterised while the window opens.
+        // Neither needs the window, so both get ready while it opens.
         Fonts.PrepareInBackground();
+        if (sounds != null) SynthAudio.OpenDeviceInBackground();
         var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
