@@ -5,9 +5,10 @@ Runs the game N times (a fresh data folder each time, so each is a first start) 
 each "start: ..." line as it arrives, against the moment just before exec. Prints each run and the medians,
 with the game's own figures (since the process started, to 10 ms) beside them.
 
-  xvfb-run -a -s "-screen 0 1280x1024x24" scripts/start-times.py [--runs 7] [--audio null|none] [BINARY [FLAGS...]]
+  xvfb-run -a -s "-screen 0 1280x1024x24" scripts/start-times.py [--runs 7] [--audio null|none] [--vs OTHER] [BINARY [FLAGS...]]
 
-BINARY defaults to the published file, artifacts/publish/linux-x64/Loopline. --audio null gives ALSA a null
+BINARY defaults to the published file, artifacts/publish/linux-x64/Loopline. --vs OTHER runs another build
+(say one published from main) in turn with it, run by run, so both see the same load on a shared machine. --audio null gives ALSA a null
 output (through an .asoundrc in a home folder of its own), so the sound library really opens a device, as on
 a machine with a sound card; none leaves the machine as it is (no device on a server). Both homes keep their
 font and bundle caches between runs; one run before the counted ones warms them.
@@ -67,26 +68,31 @@ def main():
     p = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     p.add_argument("--runs", type=int, default=7)
     p.add_argument("--audio", choices=["null", "none"], default="null")
+    p.add_argument("--vs", help="another binary, run in turn with the first")
     p.add_argument("command", nargs="*")
     a = p.parse_args()
     command = a.command or [os.path.join(ROOT, "artifacts/publish/linux-x64/Loopline")]
     home = home_for(a.audio)
 
-    run_once(command, home)  # warms the caches, not counted
-    first, playable = [], []
-    for i in range(a.runs):
-        seen, own, stderr = run_once(command, home)
-        silent = "no output device" in stderr
-        if len(seen) < 2:
-            sys.exit(f"run {i + 1}: no start lines; stderr: {stderr.strip()}")
-        f, g = seen["first frame drawn"], seen["game scene playable"]
-        first.append(f)
-        playable.append(g)
-        print(f"run {i + 1}: first frame {f:6.0f} ms, playable {g:6.0f} ms"
-              f"  (own: {own['first frame drawn']}, {own['game scene playable']}){'  [no audio device]' if silent else ''}")
-    print(f"median of {a.runs} (audio {a.audio}): first frame {statistics.median(first):.0f} ms, "
-          f"playable {statistics.median(playable):.0f} ms from exec")
-
+    commands = [command] + ([[a.vs]] if a.vs else [])
+    for c in commands:
+        run_once(c, home)  # warms the caches, not counted
+    figures = {i: ([], []) for i in range(len(commands))}
+    for run in range(a.runs):
+        for i, c in enumerate(commands):
+            seen, own, stderr = run_once(c, home)
+            silent = "no output device" in stderr
+            if len(seen) < 2:
+                sys.exit(f"{c[0]}, run {run + 1}: no start lines; stderr: {stderr.strip()}")
+            f, g = seen["first frame drawn"], seen["game scene playable"]
+            figures[i][0].append(f)
+            figures[i][1].append(g)
+            print(f"{'AB'[i] if a.vs else ''}run {run + 1}: first frame {f:6.0f} ms, playable {g:6.0f} ms"
+                  f"  (own: {own['first frame drawn']}, {own['game scene playable']}){'  [no audio device]' if silent else ''}")
+    for i, c in enumerate(commands):
+        first, playable = figures[i]
+        print(f"{'AB'[i] + ' ' if a.vs else ''}median of {a.runs} (audio {a.audio}): first frame {statistics.median(first):.0f} ms, "
+              f"playable {statistics.median(playable):.0f} ms from exec  {c[0]}")
 
 if __name__ == "__main__":
     main()
