@@ -84,6 +84,14 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         s_opening = Task.Run(OpenDevice);
     }
 
+    /// <summary>Closes the device <see cref="OpenDeviceInBackground"/> opened when the start went no further.</summary>
+    public static void CloseDeviceOpening()
+    {
+        if (Interlocked.Exchange(ref s_opening, null) is not { } opening) return;
+        if (opening.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     private static bool OpenDevice()
     {
         Raylib.InitAudioDevice();

@@ -29,9 +29,23 @@ internal sealed unsafe class Fonts : IDisposable
     /// </summary>
     public static void PrepareInBackground() => s_prepared ??= Task.Run(Prepare);
 
+    /// <summary>Frees what <see cref="PrepareInBackground"/> made when no window came to use it.</summary>
+    public static void DiscardPrepared()
+    {
+        if (Interlocked.Exchange(ref s_prepared, null) is not { } preparing) return;
+        var prepared = preparing.GetAwaiter().GetResult();
+        foreach (var face in new[] { prepared.Regular, prepared.Bold })
+        {
+            if (face == null) continue;
+            Raylib.UnloadFontData((GlyphInfo*)face.Glyphs, face.Count);
+            Raylib.MemFree((void*)face.Recs);
+            Raylib.UnloadImage(face.Atlas);
+        }
+    }
+
     public Fonts(Action<string> log)
     {
-        var prepared = Interlocked.Exchange(ref s_prepared, null)?.Result ?? Prepare();
+        var prepared = Interlocked.Exchange(ref s_prepared, null)?.GetAwaiter().GetResult() ?? Prepare();
         foreach (var line in prepared.Lines) log(line);
         (Regular, _ownsRegular) = Upload(prepared.Regular, log);
         (Bold, _ownsBold) = Upload(prepared.Bold, log);
