@@ -70,15 +70,49 @@ internal sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         return true;
     }
 
-    /// <summary>Opens the audio device and makes the sounds; null (after a warning) when there is no device.</summary>
+    private static Task<bool>? s_opening;
+
+    /// <summary>
+    /// Starts opening the audio device on a worker (it needs no window), so the window opens meanwhile; the next
+    /// <see cref="TryCreate"/> waits for it. raylib's own lines stay quiet until then.
+    /// </summary>
+    public static void OpenDeviceInBackground()
+    {
+        if (s_opening != null) return;
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        s_opening = Task.Run(OpenDevice);
+    }
+
+    /// <summary>Closes the device <see cref="OpenDeviceInBackground"/> opened when the start went no further.</summary>
+    public static void CloseDeviceOpening()
+    {
+        if (Interlocked.Exchange(ref s_opening, null) is not { } opening) return;
+        if (opening.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    private static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Opens the audio device (or takes the one opening) and makes the sounds; null (after a warning) when there is no device.</summary>
     public static SynthAudio? TryCreate(LogBuffer log, SoundBook sounds)
     {
-        AlsaErrors.Silence();
-        // raylib's own warning would only repeat the line below, on stdout.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        bool ready;
+        if (Interlocked.Exchange(ref s_opening, null) is { } opening)
+            ready = opening.Result;
+        else
+        {
+            AlsaErrors.Silence();
+            // raylib's own warning would only repeat the line below, on stdout.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            ready = OpenDevice();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
+        if (!ready)
         {
             log.Warn("audio: no output device, running silent");
             return null;

@@ -53,10 +53,49 @@ public static class DesktopHost
         // Every check that can refuse the start runs before anything is written to the data folder.
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
             return Refuse(problem);
+        var stopAsked = () => stop.Requested;
+        if (options.Headless)
+        {
+            var started = Check(options, preflight);
+            using var held = started.Lock;
+            return started.Store is { } store ? RunHeadless(options, setup, store, stopAsked) : started.Exit;
+        }
+
+        // The window and its graphics context take the longest to come up and need none of the checks, so they
+        // open unseen while the checks run beside them; a refused start closes the window before it was ever shown.
+        var checking = Task.Run(() => Check(options, preflight));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The faces need no window, so they are made while it opens.
+        Fonts.PrepareInBackground();
+        DesktopWindow.OpenHidden(DefaultWidth, DefaultHeight);
+        // After the window, whose own warnings stay heard; the device is opened while the game is set up.
+        if (sounds != null) SynthAudio.OpenDeviceInBackground();
+        var checkedStart = checking.GetAwaiter().GetResult();
+        using var folder = checkedStart.Lock;
+        if (checkedStart.Store is not { } opened)
+        {
+            SynthAudio.CloseDeviceOpening();
+            Fonts.DiscardPrepared();
+            Raylib.CloseWindow();
+            return checkedStart.Exit;
+        }
+        var window = DesktopWindow.Show(options.DataDir, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
+        return RunWindowed(options, setup, sprites, sounds, opened, window, stopAsked);
+    }
+
+    /// <summary>What the checks of a start came to: the opened store and the folder's lock, or the exit code after the line was told.</summary>
+    private sealed record CheckedStart(OpenedStore? Store, DataFolderLock? Lock, int Exit);
+
+    /// <summary>
+    /// The content, the data folder, its lock and the store, in that order; every check that can refuse the start
+    /// runs before anything is written to the data folder. A refusal is one line on stderr.
+    /// </summary>
+    private static CheckedStart Check(LaunchOptions options, Func<LaunchOptions, string?>? preflight)
+    {
         if (preflight?.Invoke(options) is { } refusal)
-            return Refuse(refusal);
+            return new CheckedStart(null, null, Refuse(refusal));
         if (DataFolder.Prepare(options.DataDir, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}")) is { } unusable)
-            return Refuse(unusable);
+            return new CheckedStart(null, null, Refuse(unusable));
 
         // Held until the process ends; the system drops it even when the process is killed.
         DataFolderLock? folderLock;
@@ -66,18 +105,19 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"the data folder '{Path.GetFullPath(options.DataDir)}' cannot be locked: {e.Message}");
+            return new CheckedStart(null, null, Refuse($"the data folder '{Path.GetFullPath(options.DataDir)}' cannot be locked: {e.Message}"));
         }
-        using var held = folderLock;
         if (folderLock == null)
         {
             Console.Error.WriteLine($"{LaunchParser.Program}: {DataFolderLock.AlreadyRunning(options.DataDir)}");
-            return AlreadyRunningExit;
+            return new CheckedStart(null, null, AlreadyRunningExit);
         }
-
-        if (OpenStore(options, out var storeRefusal) is not { } store) return storeRefusal;
-        var stopAsked = () => stop.Requested;
-        return options.Headless ? RunHeadless(options, setup, store, stopAsked) : RunWindowed(options, setup, sprites, sounds, store, stopAsked);
+        if (OpenStore(options, out var storeRefusal) is not { } store)
+        {
+            folderLock.Dispose();
+            return new CheckedStart(null, null, storeRefusal);
+        }
+        return new CheckedStart(store, folderLock, 0);
     }
 
     private static int Refuse(string line)
@@ -196,10 +236,8 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, Func<bool> stopAsked)
+    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, DesktopWindow window, Func<bool> stopAsked)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var window = DesktopWindow.Open(options.DataDir, DefaultWidth, DefaultHeight, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
 
@@ -212,6 +250,7 @@ public static class DesktopHost
         var minimised = false;
         var shotFailed = false;
         var times = options.FrameTimesPath == null ? null : new FrameTimes();
+        var startTimes = options.StartTimes ? new StartTimes(Console.WriteLine) : null;
         var gen0Before = 0;
 
         try
@@ -265,7 +304,10 @@ public static class DesktopHost
                 var lastFrame = options.Frames is { } n && frame >= n;
 
                 if (!minimised)
+                {
                     shotFailed = !view.Draw(world, layout, dt, gui, lastFrame ? options.ScreenshotPath : null, log);
+                    startTimes?.Drawn(world);
+                }
                 else
                     Raylib.PollInputEvents();
                 workMs = (runner.Elapsed - now) * 1000.0;

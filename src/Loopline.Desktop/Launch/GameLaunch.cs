@@ -45,6 +45,8 @@ public sealed class GameLaunch
     public void Setup(World world, LaunchOptions options)
     {
         var content = _content ?? Load(options);
+        // The splash waits for the ad network anyway; meanwhile the game scene is rehearsed off the main thread.
+        if (!options.Headless) GameSceneWarmUp.Start(content);
         LocalServices.Install(world, world.Services.Settings);
         LooplineGame.Start(world, content);
         if (options.Script == ScriptedPlayer.BuyFast) ScriptedPlayer.Add(world);

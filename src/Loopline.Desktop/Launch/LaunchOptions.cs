@@ -38,6 +38,9 @@ public sealed class LaunchOptions
     /// <summary>Where to write each windowed frame's time (CSV) and their percentiles; null records none.</summary>
     public string? FrameTimesPath { get; set; }
 
+    /// <summary>Print when the first frame and the game scene's first frame were on screen.</summary>
+    public bool StartTimes { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }

@@ -57,6 +57,8 @@ public static class LaunchParser
             static (o, v) => DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) && Set(() => o.Now = t.ToUniversalTime())),
         new("--frame-times", "PATH", "a file path", "write every frame's time in the window to this CSV file, with the median, 95th and 99th percentiles",
             static (o, v) => v.Length > 0 && Set(() => o.FrameTimesPath = v)),
+        new("--start-times", null, null, "print when the first frame and the first frame of the game scene were drawn, in ms since the process started",
+            static (o, _) => Set(() => o.StartTimes = true)),
     ];
 
     // Paths the game creates or reads: one that did not arrive as valid text would name a look-alike.

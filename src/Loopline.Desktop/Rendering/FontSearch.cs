@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Loopline.Desktop;
 
 /// <summary>
@@ -59,12 +57,5 @@ internal static class FontSearch
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         return bytes.ToArray();
-    }
-
-    /// <summary>Loads the built-in face; needs the window's graphics context for the atlas.</summary>
-    public static Font LoadBundled(bool bold, int size, int[] codepoints)
-    {
-        var data = Bundled(bold);
-        return Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length);
     }
 }

@@ -21,14 +21,127 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly bool _ownsBold;
     private byte[] _utf8 = new byte[256];
 
+    private static Task<Prepared>? s_prepared;
+
+    /// <summary>
+    /// Starts finding and rasterising both faces on a worker while the window opens; the next <see cref="Fonts"/>
+    /// takes them and only uploads the atlases.
+    /// </summary>
+    public static void PrepareInBackground() => s_prepared ??= Task.Run(Prepare);
+
+    /// <summary>Frees what <see cref="PrepareInBackground"/> made when no window came to use it.</summary>
+    public static void DiscardPrepared()
+    {
+        if (Interlocked.Exchange(ref s_prepared, null) is not { } preparing) return;
+        var prepared = preparing.GetAwaiter().GetResult();
+        foreach (var face in new[] { prepared.Regular, prepared.Bold })
+        {
+            if (face == null) continue;
+            Raylib.UnloadFontData((GlyphInfo*)face.Glyphs, face.Count);
+            Raylib.MemFree((void*)face.Recs);
+            Raylib.UnloadImage(face.Atlas);
+        }
+    }
+
     public Fonts(Action<string> log)
+    {
+        var prepared = Interlocked.Exchange(ref s_prepared, null)?.GetAwaiter().GetResult() ?? Prepare();
+        foreach (var line in prepared.Lines) log(line);
+        (Regular, _ownsRegular) = Upload(prepared.Regular, log);
+        (Bold, _ownsBold) = Upload(prepared.Bold, log);
+        if (!_ownsBold && _ownsRegular) Bold = Regular;
+        if (!_ownsRegular && _ownsBold) Regular = Bold;
+    }
+
+    /// <summary>A face's glyphs, their places and the atlas with its mipmaps, made without the window (null when none loaded).</summary>
+    private sealed record Rasterised(nint Glyphs, nint Recs, int Count, Image Atlas);
+
+    private sealed record Prepared(Rasterised? Regular, Rasterised? Bold, List<string> Lines);
+
+    private static Prepared Prepare()
     {
         var codepoints = Codepoints();
         var fontConfig = true;
-        (Regular, _ownsRegular) = Load(FindFile(bold: false, ref fontConfig), bold: false, codepoints, log);
-        (Bold, _ownsBold) = Load(FindFile(bold: true, ref fontConfig), bold: true, codepoints, log);
-        if (!_ownsBold && _ownsRegular) Bold = Regular;
-        if (!_ownsRegular && _ownsBold) Regular = Bold;
+        var lines = new List<string>();
+        var regular = Rasterise(FindFile(bold: false, ref fontConfig), bold: false, codepoints, lines);
+        var bold = Rasterise(FindFile(bold: true, ref fontConfig), bold: true, codepoints, lines);
+        return new Prepared(regular, bold, lines);
+    }
+
+    private static Rasterised? Rasterise(string? path, bool bold, int[] codepoints, List<string> lines)
+    {
+        if (path != null)
+        {
+            if (Rasterise(Read(path), codepoints) is { } face) return face;
+            lines.Add($"fonts: could not load '{path}', using the built-in DejaVu Sans");
+        }
+        else
+            lines.Add("fonts: no TrueType font found, using the built-in DejaVu Sans");
+        if (Rasterise(FontSearch.Bundled(bold), codepoints) is { } bundled) return bundled;
+        lines.Add("fonts: the built-in DejaVu Sans did not load, using raylib's font");
+        return null;
+    }
+
+    private static byte[]? Read(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // What raylib's own font loading does, less the texture: the glyphs, one atlas, and its mipmaps made on the CPU
+    // (the first mipmap generation on the GPU can cost the start tens of milliseconds).
+    private static Rasterised? Rasterise(byte[]? data, int[] codepoints)
+    {
+        if (data == null || data.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+            return null;
+        }
+        Raylib.ImageMipmaps(&atlas);
+        return new Rasterised((nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static (Font Font, bool Owned) Upload(Rasterised? face, Action<string> log)
+    {
+        if (face != null)
+        {
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = face.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)face.Glyphs,
+                Recs = (Rectangle*)face.Recs,
+                Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            };
+            Raylib.UnloadImage(face.Atlas);
+            if (font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return (font, true);
+            }
+            Raylib.UnloadFont(font);
+            log("fonts: the font atlas could not be uploaded, using raylib's font");
+        }
+        return (Raylib.GetFontDefault(), false);
     }
 
     public Font Regular { get; }
@@ -83,30 +196,6 @@ internal sealed unsafe class Fonts : IDisposable
         foreach (var r in Extra.EnumerateRunes())
             if (!list.Contains(r.Value)) list.Add(r.Value);
         return list.ToArray();
-    }
-
-    private static (Font Font, bool Owned) Load(string? path, bool bold, int[] codepoints, Action<string> log)
-    {
-        if (path != null)
-        {
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Ready(ref font)) return (font, true);
-            log($"fonts: could not load '{path}', using the built-in DejaVu Sans");
-        }
-        else
-            log("fonts: no TrueType font found, using the built-in DejaVu Sans");
-        var bundled = FontSearch.LoadBundled(bold, AtlasSize, codepoints);
-        if (Ready(ref bundled)) return (bundled, true);
-        log("fonts: the built-in DejaVu Sans did not load, using raylib's font");
-        return (Raylib.GetFontDefault(), false);
-    }
-
-    private static bool Ready(ref Font font)
-    {
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) return false;
-        fixed (Texture2D* texture = &font.Texture) Raylib.GenTextureMipmaps(texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
     }
 
     /// <summary>How long fontconfig may take to answer before the start goes on without it.</summary>

@@ -27,15 +27,29 @@ internal sealed class DesktopWindow
     /// <summary>Opens the window where it was last time (kept on a connected monitor), with its icon.</summary>
     public static DesktopWindow Open(string dataDir, int width, int height, Action<string> report)
     {
+        OpenHidden(width, height);
+        return Show(dataDir, report);
+    }
+
+    /// <summary>
+    /// Opens the window and its graphics context unseen, with its icon, so the rest of the start can be checked
+    /// meanwhile; <see cref="Show"/> then places and shows it (or <c>CloseWindow</c> drops it unseen).
+    /// </summary>
+    public static void OpenHidden(int width, int height)
+    {
         // Without AlwaysRun raylib's poll blocks while the window is minimised; the idle game must keep earning.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         // GLFW makes the title the X11 window class too; the desktop entry's StartupWMClass matches it.
         Raylib.InitWindow(width, height, "Loopline");
         // Esc belongs to the game; closing the window is the only way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowRect.MinWidth, WindowRect.MinHeight);
         WindowIcon.Apply();
+    }
 
+    /// <summary>Puts the window opened by <see cref="OpenHidden"/> where it was last time (kept on a connected monitor) and shows it.</summary>
+    public static DesktopWindow Show(string dataDir, Action<string> report)
+    {
         var window = new DesktopWindow(dataDir, report);
         // Monitors can only be asked once the window is open.
         var unusable = false;
@@ -51,6 +65,7 @@ internal sealed class DesktopWindow
             Raylib.SetWindowSize(at.Width, at.Height);
             Raylib.SetWindowPosition(at.X, at.Y);
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window._normal = Current();
         return window;
     }

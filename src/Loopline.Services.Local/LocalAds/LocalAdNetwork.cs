@@ -76,7 +76,7 @@ public sealed partial class LocalAdNetwork : IAdMediationSdk
 
     /// <summary>Real seconds from <see cref="Initialize"/> to the initialised report.</summary>
     /// <remarks>As a network on a good line answers; the game waits on the splash for it, so longer only delays play.</remarks>
-    public float InitSeconds { get; set; } = 0.25f;
+    public float InitSeconds { get; set; } = 0.1f;
 
     /// <summary>Real seconds a load takes to answer.</summary>
     public float LoadSeconds { get; set; } = 0.6f;

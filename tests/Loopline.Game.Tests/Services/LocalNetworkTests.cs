@@ -23,7 +23,7 @@ public class LocalNetworkTests
     }
 
     [Theory]
-    [InlineData("good", AdFill.Always, 0.5f, true)]
+    [InlineData("good", AdFill.Always, 0.35f, true)]
     [InlineData("good", AdFill.NoInit, 5.1f, false)]
     [InlineData(null, AdFill.Always, 5.1f, false)]
     [InlineData("", AdFill.Always, 5.1f, false)]
