@@ -272,6 +272,7 @@ public static class DesktopHost
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = times == null ? 0 : ThreadCpu.Milliseconds();
             gen0Before = GC.CollectionCount(0);
+            var gen0Seen = gen0Before;
 
             // raylib forgets a close request at the next poll, and the host polls many times a frame: hold on to it.
             var closing = false;
@@ -280,7 +281,9 @@ public static class DesktopHost
                 var now = runner.Elapsed;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var cpu = times == null ? 0 : ThreadCpu.Milliseconds();
-                if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore, cpu - cpuBefore);
+                var gen0 = times == null ? 0 : GC.CollectionCount(0);
+                if (frame > 0) times?.Add((now - last) * 1000.0, workMs, allocated - allocatedBefore, cpu - cpuBefore, gen0 - gen0Seen);
+                gen0Seen = gen0;
                 // The measurement's own list growth is not the game's: count from after it.
                 allocatedBefore = times == null ? allocated : GC.GetAllocatedBytesForCurrentThread();
                 cpuBefore = cpu;

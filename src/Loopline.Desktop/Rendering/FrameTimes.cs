@@ -14,14 +14,16 @@ public sealed class FrameTimes
     private readonly List<double> _work = new();
     private readonly List<double> _allocated = new();
     private readonly List<double> _cpu = new();
+    private readonly List<int> _gen0 = new();
 
     public int Count => _interval.Count;
 
     /// <summary>Gen-0 collections over the run, told by the host at its end.</summary>
     public int Gen0Collections { get; set; }
 
-    public void Add(double intervalMs, double workMs, long allocatedBytes = 0, double cpuMs = double.NaN)
+    public void Add(double intervalMs, double workMs, long allocatedBytes = 0, double cpuMs = double.NaN, int gen0Collections = 0)
     {
+        _gen0.Add(gen0Collections);
         _interval.Add(intervalMs);
         _work.Add(workMs);
         _allocated.Add(allocatedBytes);
@@ -54,9 +56,9 @@ public sealed class FrameTimes
     /// <summary>Writes a CSV of every frame and the summary as a last comment line; false (told to <paramref name="log"/>) when it cannot.</summary>
     public bool Write(string path, Action<string> log)
     {
-        var sb = new StringBuilder("frame,interval_ms,work_ms,alloc_bytes,cpu_ms\n");
+        var sb = new StringBuilder("frame,interval_ms,work_ms,alloc_bytes,cpu_ms,gen0\n");
         for (var i = 0; i < _interval.Count; i++)
-            sb.Append(CultureInfo.InvariantCulture, $"{i},{_interval[i]:0.000},{_work[i]:0.000},{_allocated[i]:0},{(double.IsFinite(_cpu[i]) ? _cpu[i].ToString("0.000", CultureInfo.InvariantCulture) : "")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i},{_interval[i]:0.000},{_work[i]:0.000},{_allocated[i]:0},{(double.IsFinite(_cpu[i]) ? _cpu[i].ToString("0.000", CultureInfo.InvariantCulture) : "")},{_gen0[i]}\n");
         sb.Append("# ").Append(Summary()).Append('\n');
         try
         {

@@ -23,11 +23,11 @@ public class FrameTimesTests
     {
         var times = new FrameTimes();
         times.Add(16.7, 9.5, 0, 4.25);
-        times.Add(33.4, 30.1, 2048, 5.75);
+        times.Add(33.4, 30.1, 2048, 5.75, 1);
         var path = Path.Combine(Directory.CreateTempSubdirectory("loopline-frame-times-").FullName, "sub", "ft.csv");
         Assert.True(times.Write(path, line => Assert.Fail(line)));
         var lines = File.ReadAllLines(path);
-        Assert.Equal(["frame,interval_ms,work_ms,alloc_bytes,cpu_ms", "0,16.700,9.500,0,4.250", "1,33.400,30.100,2048,5.750"], lines[..3]);
+        Assert.Equal(["frame,interval_ms,work_ms,alloc_bytes,cpu_ms,gen0", "0,16.700,9.500,0,4.250,0", "1,33.400,30.100,2048,5.750,1"], lines[..3]);
         Assert.StartsWith("# frame times over 2 frames: interval median 16.70 ms, 95th 33.40 ms", lines[3]);
         Assert.EndsWith("main-thread CPU 5.00 ms a frame on average; allocated 1024 B a frame on average, 0 gen-0 collections", lines[3]);
         Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
@@ -41,7 +41,7 @@ public class FrameTimesTests
         Assert.DoesNotContain("CPU", times.Summary());
         var path = Path.Combine(Directory.CreateTempSubdirectory("loopline-frame-times-").FullName, "ft.csv");
         Assert.True(times.Write(path, line => Assert.Fail(line)));
-        Assert.Equal("0,16.700,9.500,0,", File.ReadAllLines(path)[1]);
+        Assert.Equal("0,16.700,9.500,0,,0", File.ReadAllLines(path)[1]);
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 

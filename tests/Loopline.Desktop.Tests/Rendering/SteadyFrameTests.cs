@@ -29,7 +29,8 @@ public class SteadyFrameTests
 
         Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
         var rows = File.ReadLines(csv).Skip(1).Where(l => !l.StartsWith('#'))
-            .Select(l => l.Split(',')).Select(f => (Frame: int.Parse(f[0], CultureInfo.InvariantCulture), Bytes: long.Parse(f[3], CultureInfo.InvariantCulture)))
+            .Select(l => l.Split(','))
+            .Select(f => (Frame: int.Parse(f[0], CultureInfo.InvariantCulture), Bytes: long.Parse(f[3], CultureInfo.InvariantCulture), Gen0: int.Parse(f[5], CultureInfo.InvariantCulture)))
             .ToList();
         // The first seconds build the scene and show the first pay-out of each amount, and at frame 900 the renderer
         // lets go of the splash's meshes and targets; after that every frame (the game, its saves, drawing, input,
@@ -38,6 +39,7 @@ public class SteadyFrameTests
         Assert.True(steady.Count >= 590, $"only {steady.Count} steady frames");
         var allocating = steady.Where(x => x.Bytes > 0).Select(x => $"{x.Frame}: {x.Bytes} B").ToList();
         Assert.True(allocating.Count == 0, string.Join(", ", allocating.Take(20)));
-        Assert.Contains("0 gen-0 collections", r.Stdout);
+        // Nothing allocated, so no collection either (the start's own garbage may be collected before).
+        Assert.Equal(0, steady.Sum(x => x.Gen0));
     }
 }
