@@ -86,7 +86,7 @@ internal sealed class GameView : IDisposable
         UseTargetBlend(premultiplied: true);
         Raylib.DrawTexturePro(hud.Texture, new Rectangle(0, 0, hud.Texture.Width, -hud.Texture.Height), dest, default, 0f, Color.White);
         Raylib.EndBlendMode();
-        if (screenshot != null) log($"screenshot: the main camera's scene took {_scene.DrawCalls} draws, {_scene.Triangles} triangles ({_scene.BatchedShapes} shapes and {_scene.ParticleCubes} particle cubes batched)");
+        if (screenshot != null) log($"screenshot: the main camera's scene took {_scene.DrawCalls} draws, {_scene.Triangles} triangles ({_scene.BatchedShapes} shapes and {_scene.ParticleCubes} particle cubes batched, {_scene.Culled} out of view left out)");
         var ok = screenshot == null || Screenshot(screenshot, log);
         Raylib.EndDrawing(); // swaps and polls input
         return ok;

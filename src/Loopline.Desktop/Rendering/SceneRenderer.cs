@@ -94,17 +94,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _pLocSun, _pLocView, _pLocFog, _pLocFogDensity, _pLocEmissive;
     private readonly Vector3[] _cubeCorners;
     private readonly Vector3[] _cubeNormals;
-    // Each unit shape's triangles as a flat list, fine and coarse: small shapes use the coarse one, where
-    // the fewer facets do not show.
-    private readonly Vector3[][] _shapeCorners = new Vector3[8][];
-    private readonly Vector3[][] _shapeNormals = new Vector3[8][];
+    // Each unit shape at each level of detail, as a mesh for a draw of its own and as a flat list of
+    // triangles for the batch; the box is the same at every level.
+    private readonly RlMesh[,] _unit = new RlMesh[4, 4];
+    private readonly Vector3[,][] _shapeCorners = new Vector3[4, 4][];
+    private readonly Vector3[,][] _shapeNormals = new Vector3[4, 4][];
     private Material _material;
     // Batched triangles are written into this mesh's buffers and sent up in one copy and one draw, with no call per vertex.
     private RlMesh _batch;
     private Material _batchMaterial;
     private int _batchUsed;
-    private readonly RlMesh[] _unit = new RlMesh[4];
-    private readonly Matrix4x4[] _unitBase = new Matrix4x4[4];
     private readonly int _locSun, _locView, _locFog, _locFogDensity, _locEmissive;
     private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
     // Sized up front: the first clean-up after a scene change would otherwise grow it mid-play.
@@ -122,11 +121,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, Component Item)> _overlay = new();
     private long _frame;
 
-    private sealed class Uploaded(RlMesh gpu, int version)
+    private sealed class Uploaded(RlMesh gpu, int version, Vector3 centre, float radius)
     {
         public RlMesh Gpu = gpu;
         public int Version = version;
         public long LastUsed;
+        // The mesh's bounding sphere in its own space.
+        public readonly Vector3 Centre = centre;
+        public readonly float Radius = radius;
     }
 
     public SceneRenderer()
@@ -140,22 +142,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
         _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
 
-        // Unit shapes centred on the origin; raylib builds cylinders and cones upwards from y = 0.
-        _unit[(int)ShapeKind.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _unit[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _unit[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 24);
-        _unit[(int)ShapeKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 24);
-        for (var k = 0; k < 4; k++) Flatten(_unit[k], out _shapeCorners[k], out _shapeNormals[k]);
-        var coarse = new[] { Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 6, 10), Raylib.GenMeshCylinder(0.5f, 1, 10), Raylib.GenMeshCone(0.5f, 1, 10) };
-        for (var k = 0; k < 4; k++)
+        // Unit shapes centred on the origin.
+        var box = Raylib.GenMeshCube(1, 1, 1);
+        Flatten(box, out var boxCorners, out var boxNormals);
+        for (var level = 0; level < UnitShapes.Levels.Length; level++)
         {
-            Flatten(coarse[k], out _shapeCorners[4 + k], out _shapeNormals[4 + k]);
-            Raylib.UnloadMesh(coarse[k]);
+            var (rings, slices) = UnitShapes.Levels[level];
+            _unit[(int)ShapeKind.Box, level] = box;
+            _shapeCorners[(int)ShapeKind.Box, level] = boxCorners;
+            _shapeNormals[(int)ShapeKind.Box, level] = boxNormals;
+            Add(ShapeKind.Sphere, level, UnitShapes.Sphere(rings, slices));
+            Add(ShapeKind.Cylinder, level, UnitShapes.Cylinder(slices));
+            Add(ShapeKind.Cone, level, UnitShapes.Cone(slices));
         }
-        _unitBase[(int)ShapeKind.Box] = Matrix4x4.Identity;
-        _unitBase[(int)ShapeKind.Sphere] = Matrix4x4.Identity;
-        _unitBase[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _unitBase[(int)ShapeKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        void Add(ShapeKind kind, int level, ShapeMesh shape)
+        {
+            _unit[(int)kind, level] = Upload(shape);
+            (_shapeCorners[(int)kind, level], _shapeNormals[(int)kind, level]) = shape.Flatten();
+        }
 
         _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, s_particleFragmentShader);
         _pLocSun = Raylib.GetShaderLocation(_particleShader, "sunDirection");
@@ -171,7 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchMaterial = Raylib.LoadMaterialDefault();
         _batchMaterial.Shader = _particleShader;
         // The unit cube's triangles in its own index order, so batched cubes wind (and cull) as drawn meshes do.
-        var cube = _unit[(int)ShapeKind.Box];
+        var cube = box;
         var corners = cube.VerticesAs<Vector3>();
         var normals = cube.NormalsAs<Vector3>();
         var indices = cube.IndicesAs<ushort>();
@@ -209,6 +213,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             normals[i] = n[j];
         }
     }
+
+    private static RlMesh Upload(ShapeMesh shape)
+    {
+        var gpu = new RlMesh(shape.Positions.Length, shape.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        shape.Positions.CopyTo(gpu.VerticesAs<Vector3>());
+        shape.Normals.CopyTo(gpu.NormalsAs<Vector3>());
+        shape.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    /// <summary>Shapes and meshes left out in the last <see cref="Render"/> because the camera could not see them.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Particle cubes drawn in the last <see cref="Render"/> (each was a draw of its own before batching).</summary>
     public int ParticleCubes { get; private set; }
@@ -272,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles = 0;
         BatchedShapes = 0;
         ParticleCubes = 0;
+        Culled = 0;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRaylib(bg));
         var cam = ToRaylib(camera, width / (float)Math.Max(height, 1));
@@ -293,8 +315,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mask = camera.CullingMask;
         _transparent.Clear();
-        DrawShapes(world, mask, cam.Position);
-        DrawMeshes(world, mask, cam.Position);
+        var view = new ViewFrustum(cam.Position, cam.Target, cam.Up, cam.FovY, width / (float)Math.Max(height, 1),
+            Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f), height);
+        DrawShapes(world, mask, view, cam.Position);
+        DrawMeshes(world, mask, view, cam.Position);
         Rlgl.DrawRenderBatchActive();
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -322,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Small opaque shapes go through the render batch like particles, coarse, in world space with their colour,
     // so the many small parts of the scene cost a few draws instead of one each; see-through ones are sorted and drawn later.
-    private void DrawShapes(World world, int mask, Vector3 eye)
+    private void DrawShapes(World world, int mask, in ViewFrustum view, Vector3 eye)
     {
         _shapes.Clear();
         world.FindAll(_shapes);
@@ -331,16 +355,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!Visible(s, mask) || s.Color.A <= 0.003f) continue;
             var kind = (int)s.Shape;
-            var local = _unitBase[kind] * Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset);
-            var model = local * Model(s.Transform) * s_mirror;
+            var model = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * Model(s.Transform) * s_mirror;
+            // The model is a scale and a turn, so its rows are at right angles and the unit cube's corners
+            // lie within half the length of their sum.
+            Vector3 ax = new(model.M11, model.M12, model.M13), ay = new(model.M21, model.M22, model.M23), az = new(model.M31, model.M32, model.M33);
+            var centre = model.Translation;
+            if (!view.Intersects(centre, 0.5f * MathF.Sqrt(ax.LengthSquared() + ay.LengthSquared() + az.LengthSquared())))
+            {
+                Culled++;
+                continue;
+            }
+            // Round shapes are round across X and Z (a sphere along Y too): that radius decides how many sides show.
+            var round = MathF.Max(ax.Length(), az.Length());
+            if (s.Shape == ShapeKind.Sphere) round = MathF.Max(round, ay.Length());
+            var level = UnitShapes.LevelFor(view.PixelRadius(centre, 0.5f * round));
             var c = ToRaylib(s.Color);
             var scale = s.Size * s.Transform.LossyScale;
             var big = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            // Big round shapes keep their fine mesh and a draw of their own: moving their many vertices through
-            // the batch would cost more than the draw. Boxes are twelve triangles at any size.
+            // Big round shapes keep a draw of their own: moving their many vertices through the batch would
+            // cost more than the draw. Boxes are twelve triangles at any size.
             if (c.A < 255 || (big >= CoarseBelow && s.Shape != ShapeKind.Box))
             {
-                Submit(_unit[kind], model, s.Color, eye);
+                Submit(_unit[kind, level], model, s.Color, eye);
                 continue;
             }
             if (!batching)
@@ -349,7 +385,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batching = true;
             }
             Matrix4x4.Invert(model, out var inverse);
-            Batch(_shapeCorners[4 + kind], _shapeNormals[4 + kind], model, Matrix4x4.Transpose(inverse), c);
+            // Batched shapes are small, and never drawn finer than the batch's own coarse level.
+            level = Math.Max(level, BatchLevel);
+            Batch(_shapeCorners[kind, level], _shapeNormals[kind, level], model, Matrix4x4.Transpose(inverse), c);
             BatchedShapes++;
         }
         if (!batching) return;
@@ -360,14 +398,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes smaller than this (world units, largest side) are batched, with the coarse unit shapes.</summary>
     private const float CoarseBelow = 1.2f;
 
-    private void DrawMeshes(World world, int mask, Vector3 eye)
+    private const int BatchLevel = 2;
+
+    private void DrawMeshes(World world, int mask, in ViewFrustum view, Vector3 eye)
     {
         _meshRenderers.Clear();
         world.FindAll(_meshRenderers);
         foreach (var m in _meshRenderers)
         {
             if (!Visible(m, mask) || m.Mesh is not { } mesh || mesh.Triangles.Length == 0 || m.Color.A <= 0.003f) continue;
-            Submit(Upload(mesh), Model(m.Transform) * s_mirror, m.Color, eye);
+            var up = Upload(mesh);
+            var model = Model(m.Transform) * s_mirror;
+            // Rows at right angles again: no point moves further from the origin than the longest row stretches it.
+            var stretch = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            if (!view.Intersects(Vector3.Transform(up.Centre, model), up.Radius * stretch))
+            {
+                Culled++;
+                continue;
+            }
+            Submit(up.Gpu, model, m.Color, eye);
         }
     }
 
@@ -388,18 +438,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private RlMesh Upload(EngineMesh mesh)
+    private Uploaded Upload(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var up) && up.Version == mesh.Version)
         {
             up.LastUsed = _frame;
-            return up.Gpu;
+            return up;
         }
         if (up != null) Raylib.UnloadMesh(up.Gpu);
         var gpu = Build(mesh);
         Raylib.UploadMesh(ref gpu, false);
-        _meshes[mesh] = new Uploaded(gpu, mesh.Version) { LastUsed = _frame };
-        return gpu;
+        var (centre, radius) = Bounds(mesh);
+        up = new Uploaded(gpu, mesh.Version, centre, radius) { LastUsed = _frame };
+        _meshes[mesh] = up;
+        return up;
+    }
+
+    /// <summary>A sphere round the corners the triangles use: the middle of their box and the furthest from it.</summary>
+    internal static (Vector3 Centre, float Radius) Bounds(EngineMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        if (mesh.Triangles.Length == 0) return (Vector3.Zero, 0f);
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var i in mesh.Triangles)
+        {
+            lo = Vector3.Min(lo, verts[i]);
+            hi = Vector3.Max(hi, verts[i]);
+        }
+        var centre = (lo + hi) * 0.5f;
+        var far = 0f;
+        foreach (var i in mesh.Triangles) far = MathF.Max(far, Vector3.DistanceSquared(verts[i], centre));
+        return (centre, MathF.Sqrt(far));
     }
 
     private static RlMesh Build(EngineMesh mesh)
@@ -665,7 +734,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var up in _meshes.Values) Raylib.UnloadMesh(up.Gpu);
         _meshes.Clear();
-        foreach (var m in _unit) Raylib.UnloadMesh(m);
+        // The box is shared by every level.
+        Raylib.UnloadMesh(_unit[(int)ShapeKind.Box, 0]);
+        for (var kind = 1; kind < 4; kind++)
+            for (var level = 0; level < UnitShapes.Levels.Length; level++) Raylib.UnloadMesh(_unit[kind, level]);
         // The material's maps belong to it; its shader is ours and unloaded with it.
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMesh(_batch);
