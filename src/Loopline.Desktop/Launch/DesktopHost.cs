@@ -64,6 +64,9 @@ public static class DesktopHost
         // The window and its graphics context take the longest to come up and need none of the checks, so they
         // open unseen while the checks run beside them; a refused start closes the window before it was ever shown.
         var checking = Task.Run(() => Check(options, preflight));
+        // The game's world needs no window either: once the checks let the start go on it is built beside the window too.
+        var opening = checking.ContinueWith(t => t.Result.Store is { } s ? OpenRunner(options, setup, s) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The faces need no window, so they are made while it opens.
         Fonts.PrepareInBackground();
@@ -72,7 +75,7 @@ public static class DesktopHost
         if (sounds != null) SynthAudio.OpenDeviceInBackground();
         var checkedStart = checking.GetAwaiter().GetResult();
         using var folder = checkedStart.Lock;
-        if (checkedStart.Store is not { } opened)
+        if (checkedStart.Store is null)
         {
             SynthAudio.CloseDeviceOpening();
             Fonts.DiscardPrepared();
@@ -80,7 +83,7 @@ public static class DesktopHost
             return checkedStart.Exit;
         }
         var window = DesktopWindow.Show(options.DataDir, line => Console.Error.WriteLine($"{LaunchParser.Program}: {line}"));
-        return RunWindowed(options, setup, sprites, sounds, opened, window, stopAsked);
+        return RunWindowed(options, opening, sprites, sounds, window, stopAsked);
     }
 
     /// <summary>What the checks of a start came to: the opened store and the folder's lock, or the exit code after the line was told.</summary>
@@ -236,7 +239,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<World, LaunchOptions> setup, SpriteBook? sprites, SoundBook? sounds, OpenedStore store, DesktopWindow window, Func<bool> stopAsked)
+    private static int RunWindowed(LaunchOptions options, Task<GameRunner?> opening, SpriteBook? sprites, SoundBook? sounds, DesktopWindow window, Func<bool> stopAsked)
     {
         // The engine's left-handed scene arrives mirrored, so winding is meaningless; draw both faces everywhere.
         Rlgl.DisableBackfaceCulling();
@@ -255,12 +258,14 @@ public static class DesktopHost
 
         try
         {
-            runner = OpenRunner(options, setup, store, world =>
-            {
-                audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
-                world.Audio.Backend = audio;
-            });
+            // Opened on a worker; a failure there is thrown here, as if it had been opened here.
+            runner = opening.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the start's checks passed but no game was opened");
             var world = runner.World;
+            // Made elsewhere, so current for this thread's flow too (code outside a frame reads it).
+            world.MakeCurrent();
+            // Nothing sounds before the first frame, so the device can join after the world was built.
+            audio = sounds == null ? null : SynthAudio.TryCreate(world.Log, sounds);
+            world.Audio.Backend = audio;
             log = world.Log.Write;
             view = new GameView(new SpritePainters(sprites), log);
             if (world.Haptics is RecordingHaptics haptics) haptics.OnPlay += view.Shake.Kick;
