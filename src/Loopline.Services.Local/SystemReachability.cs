@@ -9,7 +9,7 @@ namespace Loopline.Services.Local;
 /// Reachability from the operating system's network interfaces: an interface that is up, not a loopback
 /// or tunnel, and has a routable unicast address. Read every frame, so the answer is cached and asked
 /// again at most once per <see cref="RefreshInterval"/>. The machine's own query runs on a pool thread
-/// (it is slow and allocates): a read never waits, and gives the last answer until the new one is in.
+/// (it is slow): a read never waits, and gives the last answer until the new one is in.
 /// </summary>
 public sealed class SystemReachability : INetworkReachability, IThreadPoolWorkItem
 {
@@ -126,7 +126,11 @@ public sealed class SystemReachability : INetworkReachability, IThreadPoolWorkIt
         return a.TryWriteBytes(b, out _) && b[0] == 169 && b[1] == 254;
     }
 
-    private static NetworkReachability QueryInterfaces()
+    // On Linux straight from the system's list, allocating nothing; elsewhere through the framework.
+    private static NetworkReachability QueryInterfaces() => LinuxInterfaces.Query() ?? QueryFramework();
+
+    /// <summary>The framework's view of the interfaces, classified; some 70 KB of objects a call.</summary>
+    internal static NetworkReachability QueryFramework()
     {
         var facts = new List<InterfaceFacts>();
         foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
