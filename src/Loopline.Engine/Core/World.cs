@@ -219,8 +219,9 @@ public sealed class World : IDisposable
         _updatables.Compact();
         _lateUpdatables.Compact();
         // One unit per frame: an operation's writes (a purchase's cash, count and container) are stored together or not
-        // at all. Writes made between frames (input, the host) go with the next frame's.
-        Prefs.Commit();
+        // at all. Writes made between frames (input, the host) go with the next frame's. A frame of relaxed writes only
+        // may wait for a later commit, whole.
+        Prefs.CommitFrame();
     }
 
     /// <summary>The application went to or came back from the background; the game keeps running, the pause handlers hear of it, and the preferences are committed.</summary>

@@ -32,6 +32,15 @@ public interface IPreferenceStore : IDisposable
     /// </summary>
     bool Commit() => true;
 
+    /// <summary>
+    /// The end of a frame: <see cref="Commit"/>, unless <see cref="FrameCommitDue"/> says the frame's writes may wait
+    /// for a later one (they stay pending and reads see them). False only when a commit was made and failed.
+    /// </summary>
+    bool CommitFrame() => !FrameCommitDue || Commit();
+
+    /// <summary>Whether <see cref="CommitFrame"/> would commit now; a store that never lets writes wait always does.</summary>
+    bool FrameCommitDue => true;
+
     /// <summary>Why the last commit failed, as a clause ("the disk is full"), or null while saving works.</summary>
     string? SaveProblem => null;
 
