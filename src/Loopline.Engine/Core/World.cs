@@ -261,7 +261,14 @@ public sealed class World : IDisposable
             if (!go.IsDestroyed && go.Transform.Parent == null && !go.KeepOnLoad) go.DestroyNow();
     }
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        ComponentsAdded++;
+    }
+
+    /// <summary>How many components were ever added; a search kept from before is stale once it moves (<see cref="FoundComponents{T}"/>).</summary>
+    public long ComponentsAdded { get; private set; }
 
     internal void Unregister(Component c)
     {
