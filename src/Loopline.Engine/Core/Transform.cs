@@ -76,6 +76,26 @@ public sealed class Transform
         set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
+    /// <summary>Sets <see cref="Position"/> and then <see cref="Rotation"/>, with the same result, reading the parent's pose once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            var s = parent.LossyScale;
+            var inverse = Quaternion.Inverse(parent.Rotation);
+            var p = Vector3.Transform(position - parent.Position, inverse);
+            _localPosition = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+            _localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        Invalidate();
+    }
+
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale
     {
@@ -110,7 +130,12 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        // A train's cars and their parts are mostly dirty already (nothing reads them between moves): no call for those.
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._dirty) child.Invalidate();
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees (yaw about Y, then pitch about X, then roll about Z).</summary>

@@ -55,6 +55,36 @@ public class TransformTests
         AssertVec(new Vector3(1, 0, 0), child.Transform.Position);
     }
 
+    [Fact]
+    public void Setting_the_pose_at_once_lands_bit_for_bit_where_position_then_rotation_would()
+    {
+        var parent = _world.CreateObject("parent", new Vector3(3, -1, 2));
+        parent.Transform.LocalRotation = QuaternionUtil.FromEuler(10, 75, -20);
+        parent.Transform.LocalScale = new Vector3(2, 0, 0.5f);
+        var once = _world.CreateObject("once", Vector3.Zero, parent.Transform);
+        var twice = _world.CreateObject("twice", Vector3.Zero, parent.Transform);
+        var part = _world.CreateObject("part", new Vector3(0, 1, 0), once.Transform);
+        var partBefore = part.Transform.Position;
+        var position = new Vector3(-4.25f, 7.5f, 1.125f);
+        var rotation = QuaternionUtil.FromEuler(33, -140, 5);
+
+        once.Transform.SetPositionAndRotation(position, rotation);
+        twice.Transform.Position = position;
+        twice.Transform.Rotation = rotation;
+
+        Assert.Equal(twice.Transform.LocalPosition, once.Transform.LocalPosition);
+        Assert.Equal(twice.Transform.LocalRotation, once.Transform.LocalRotation);
+        Assert.Equal(twice.Transform.Position, once.Transform.Position);
+        // Its parts follow it.
+        Assert.NotEqual(partBefore, part.Transform.Position);
+        Assert.Equal(once.Transform.TransformPoint(new Vector3(0, 1, 0)), part.Transform.Position);
+
+        var root = _world.CreateObject("root");
+        root.Transform.SetPositionAndRotation(position, rotation);
+        Assert.Equal(position, root.Transform.Position);
+        Assert.Equal(rotation, root.Transform.Rotation);
+    }
+
     private static void AssertVec(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
