@@ -19,12 +19,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world pose, worked out when first asked for after a change here or above. A dirty transform's
-    // descendants are all dirty too, so marking stops at the first one that already is.
+    // The world pose, worked out when first asked for after a change here or above. A transform whose whole pose is
+    // stale has descendants all stale too, so marking stops at the first one that already is.
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // The rotation alone can be brought up to date (a mover asking which way is up): it needs only the rotations above.
+    private bool _rotationStale = true;
 
     public Vector3 LocalPosition
     {
@@ -70,7 +72,7 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Refresh();
+            if (_rotationStale) RefreshRotation();
             return _rotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
@@ -114,27 +116,37 @@ public sealed class Transform
             _position = _localPosition;
             _rotation = _localRotation;
             _lossyScale = _localScale;
+            _rotationStale = false;
         }
         else
         {
             var rotation = parent.Rotation;
             var scale = parent.LossyScale;
             _position = parent.Position + Vector3.Transform(_localPosition * scale, rotation);
-            _rotation = Quaternion.Normalize(rotation * _localRotation);
+            if (_rotationStale) _rotation = Quaternion.Normalize(rotation * _localRotation);
             _lossyScale = scale * _localScale;
+            _rotationStale = false;
         }
         _dirty = false;
     }
 
+    private void RefreshRotation()
+    {
+        var parent = Parent;
+        _rotation = parent == null ? _localRotation : Quaternion.Normalize(parent.Rotation * _localRotation);
+        _rotationStale = false;
+    }
+
     private void Invalidate()
     {
-        if (_dirty) return;
+        if (_dirty && _rotationStale) return;
         _dirty = true;
+        _rotationStale = true;
         // A train's cars and their parts are mostly dirty already (nothing reads them between moves): no call for those.
         for (var i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
-            if (!child._dirty) child.Invalidate();
+            if (!(child._dirty && child._rotationStale)) child.Invalidate();
         }
     }
 
