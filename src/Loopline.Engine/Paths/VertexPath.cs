@@ -122,7 +122,8 @@ public sealed class VertexPath
         switch (end)
         {
             case EndOfPathInstruction.Loop:
-                d %= Length;
+                // Less than a lap is its own remainder: the cars asking every frame mostly are.
+                if (!(MathF.Abs(d) < Length)) d %= Length;
                 if (d < 0f) d += Length;
                 return d;
             case EndOfPathInstruction.Reverse:

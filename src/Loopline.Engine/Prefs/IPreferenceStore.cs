@@ -13,9 +13,10 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>
     /// <see cref="SetInt"/> for a frequent, low-value figure (a pay-out's cash, a play-time counter). A frame whose
-    /// writes are all of this kind may be committed without waiting for the disk: a crash of the game still loses
-    /// nothing committed, a power cut at most about the last second of them. Any other write in the frame makes the
-    /// whole frame, and every one before it, durable again. A store that cannot tell the difference stores it as any other write.
+    /// writes are all of this kind may be committed without waiting for the disk, or left by <see cref="CommitFrame"/>
+    /// for a commit a few milliseconds later: a crash of the game still loses nothing committed, a power cut at most
+    /// about the last second of them. Any other write in the frame makes the whole frame, and every one before it,
+    /// committed and durable at once. A store that cannot tell the difference stores it as any other write.
     /// </summary>
     void SetIntRelaxed(string key, int value) => SetInt(key, value);
 
