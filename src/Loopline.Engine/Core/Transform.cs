@@ -27,6 +27,8 @@ public sealed class Transform
     private bool _dirty = true;
     // The rotation alone can be brought up to date (a mover asking which way is up): it needs only the rotations above.
     private bool _rotationStale = true;
+    // Every child's whole pose is stale (nothing below was read since the last marking): a move here need not visit them.
+    private bool _childrenStale;
 
     public Vector3 LocalPosition
     {
@@ -120,6 +122,7 @@ public sealed class Transform
         }
         else
         {
+            parent._childrenStale = false;
             var rotation = parent.Rotation;
             var scale = parent.LossyScale;
             _position = parent.Position + Vector3.Transform(_localPosition * scale, rotation);
@@ -133,7 +136,12 @@ public sealed class Transform
     private void RefreshRotation()
     {
         var parent = Parent;
-        _rotation = parent == null ? _localRotation : Quaternion.Normalize(parent.Rotation * _localRotation);
+        if (parent == null) _rotation = _localRotation;
+        else
+        {
+            parent._childrenStale = false;
+            _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
         _rotationStale = false;
     }
 
@@ -142,12 +150,14 @@ public sealed class Transform
         if (_dirty && _rotationStale) return;
         _dirty = true;
         _rotationStale = true;
-        // A train's cars and their parts are mostly dirty already (nothing reads them between moves): no call for those.
+        if (_childrenStale) return;
+        // A train's cars and their parts are mostly stale already (nothing reads them between moves): no call for those.
         for (var i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
             if (!(child._dirty && child._rotationStale)) child.Invalidate();
         }
+        _childrenStale = true;
     }
 
     /// <summary>World rotation as Euler angles in degrees (yaw about Y, then pitch about X, then roll about Z).</summary>
@@ -192,6 +202,7 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
+        // Marked stale just below, so the new parent's children all stay stale if they were.
         parent?._children.Add(this);
         Invalidate();
         if (worldPositionStays)
