@@ -55,6 +55,9 @@ public sealed class WriteTrace(IPreferenceStore inner, TextWriter output, int ho
 
     public string? SaveProblem => inner.SaveProblem;
 
+    // A frame the store lets wait is neither traced nor counted: its writes are printed with the commit that takes them.
+    public bool FrameCommitDue => inner.FrameCommitDue;
+
     public string? BackupFolder => inner.BackupFolder;
 
     public string? Backup(string fileName) => inner.Backup(fileName);

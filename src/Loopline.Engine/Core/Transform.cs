@@ -19,12 +19,16 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world pose, worked out when first asked for after a change here or above. A dirty transform's
-    // descendants are all dirty too, so marking stops at the first one that already is.
+    // The world pose, worked out when first asked for after a change here or above. A transform whose whole pose is
+    // stale has descendants all stale too, so marking stops at the first one that already is.
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // The rotation alone can be brought up to date (a mover asking which way is up): it needs only the rotations above.
+    private bool _rotationStale = true;
+    // Every child's whole pose is stale (nothing below was read since the last marking): a move here need not visit them.
+    private bool _childrenStale;
 
     public Vector3 LocalPosition
     {
@@ -70,10 +74,30 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Refresh();
+            if (_rotationStale) RefreshRotation();
             return _rotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    /// <summary>Sets <see cref="Position"/> and then <see cref="Rotation"/>, with the same result, reading the parent's pose once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            var s = parent.LossyScale;
+            var inverse = Quaternion.Inverse(parent.Rotation);
+            var p = Vector3.Transform(position - parent.Position, inverse);
+            _localPosition = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+            _localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        Invalidate();
     }
 
     /// <summary>World scale, ignoring any shear from rotated non-uniform parents.</summary>
@@ -94,23 +118,46 @@ public sealed class Transform
             _position = _localPosition;
             _rotation = _localRotation;
             _lossyScale = _localScale;
+            _rotationStale = false;
         }
         else
         {
+            parent._childrenStale = false;
             var rotation = parent.Rotation;
             var scale = parent.LossyScale;
             _position = parent.Position + Vector3.Transform(_localPosition * scale, rotation);
-            _rotation = Quaternion.Normalize(rotation * _localRotation);
+            if (_rotationStale) _rotation = Quaternion.Normalize(rotation * _localRotation);
             _lossyScale = scale * _localScale;
+            _rotationStale = false;
         }
         _dirty = false;
     }
 
+    private void RefreshRotation()
+    {
+        var parent = Parent;
+        if (parent == null) _rotation = _localRotation;
+        else
+        {
+            parent._childrenStale = false;
+            _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
+        _rotationStale = false;
+    }
+
     private void Invalidate()
     {
-        if (_dirty) return;
+        if (_dirty && _rotationStale) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        _rotationStale = true;
+        if (_childrenStale) return;
+        // A train's cars and their parts are mostly stale already (nothing reads them between moves): no call for those.
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!(child._dirty && child._rotationStale)) child.Invalidate();
+        }
+        _childrenStale = true;
     }
 
     /// <summary>World rotation as Euler angles in degrees (yaw about Y, then pitch about X, then roll about Z).</summary>
@@ -155,6 +202,7 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
+        // Marked stale just below, so the new parent's children all stay stale if they were.
         parent?._children.Add(this);
         Invalidate();
         if (worldPositionStays)

@@ -219,8 +219,9 @@ public sealed class World : IDisposable
         _updatables.Compact();
         _lateUpdatables.Compact();
         // One unit per frame: an operation's writes (a purchase's cash, count and container) are stored together or not
-        // at all. Writes made between frames (input, the host) go with the next frame's.
-        Prefs.Commit();
+        // at all. Writes made between frames (input, the host) go with the next frame's. A frame of relaxed writes only
+        // may wait for a later commit, whole.
+        Prefs.CommitFrame();
     }
 
     /// <summary>The application went to or came back from the background; the game keeps running, the pause handlers hear of it, and the preferences are committed.</summary>
@@ -260,7 +261,14 @@ public sealed class World : IDisposable
             if (!go.IsDestroyed && go.Transform.Parent == null && !go.KeepOnLoad) go.DestroyNow();
     }
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        ComponentsAdded++;
+    }
+
+    /// <summary>How many components were ever added; a search kept from before is stale once it moves (<see cref="FoundComponents{T}"/>).</summary>
+    public long ComponentsAdded { get; private set; }
 
     internal void Unregister(Component c)
     {

@@ -66,6 +66,20 @@ public static class QuaternionUtil
         return MathF.Abs(f.Y) >= 0.99999f ? WithoutRoll(LookRotation(forward, up)) : Level(f);
     }
 
+    /// <summary>
+    /// <see cref="WithoutRoll(Vector3, Vector3)"/> for every <paramref name="forward"/> that does not need the up: false,
+    /// and no rotation, for one within a hair of straight up or down.
+    /// </summary>
+    public static bool TryWithoutRoll(Vector3 forward, out Quaternion rotation)
+    {
+        rotation = Quaternion.Identity;
+        if (forward.LengthSquared() < 1e-12f) return true;
+        var f = Vector3.Normalize(forward);
+        if (MathF.Abs(f.Y) >= 0.99999f) return false;
+        rotation = Level(f);
+        return true;
+    }
+
     // Yaw and pitch only, turning +Z to the unit vector f (not vertical).
     private static Quaternion Level(Vector3 f)
     {

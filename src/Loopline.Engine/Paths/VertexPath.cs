@@ -96,7 +96,10 @@ public sealed class VertexPath
     public (Vector3 Point, Quaternion Rotation) GetLevelPoseAtDistance(float distance, EndOfPathInstruction end = EndOfPathInstruction.Loop)
     {
         Locate(distance, end, out var a, out var b, out var t);
-        return (Vector3.Lerp(_points[a], _points[b], t), QuaternionUtil.WithoutRoll(Blend(_tangents, a, b, t), Blend(_normals, a, b, t)));
+        var forward = Blend(_tangents, a, b, t);
+        // The normal only matters where the path runs straight up or down; every car asks this every frame.
+        if (!QuaternionUtil.TryWithoutRoll(forward, out var rotation)) rotation = QuaternionUtil.WithoutRoll(forward, Blend(_normals, a, b, t));
+        return (Vector3.Lerp(_points[a], _points[b], t), rotation);
     }
 
     /// <summary>The point on the sampled path nearest to <paramref name="point"/>.</summary>
@@ -119,7 +122,8 @@ public sealed class VertexPath
         switch (end)
         {
             case EndOfPathInstruction.Loop:
-                d %= Length;
+                // Less than a lap is its own remainder: the cars asking every frame mostly are.
+                if (!(MathF.Abs(d) < Length)) d %= Length;
                 if (d < 0f) d += Length;
                 return d;
             case EndOfPathInstruction.Reverse:

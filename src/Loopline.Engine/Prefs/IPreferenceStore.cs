@@ -13,9 +13,10 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>
     /// <see cref="SetInt"/> for a frequent, low-value figure (a pay-out's cash, a play-time counter). A frame whose
-    /// writes are all of this kind may be committed without waiting for the disk: a crash of the game still loses
-    /// nothing committed, a power cut at most about the last second of them. Any other write in the frame makes the
-    /// whole frame, and every one before it, durable again. A store that cannot tell the difference stores it as any other write.
+    /// writes are all of this kind may be committed without waiting for the disk, or left by <see cref="CommitFrame"/>
+    /// for a commit a few milliseconds later: a crash of the game still loses nothing committed, a power cut at most
+    /// about the last second of them. Any other write in the frame makes the whole frame, and every one before it,
+    /// committed and durable at once. A store that cannot tell the difference stores it as any other write.
     /// </summary>
     void SetIntRelaxed(string key, int value) => SetInt(key, value);
 
@@ -31,6 +32,15 @@ public interface IPreferenceStore : IDisposable
     /// in memory, <see cref="SaveProblem"/> says why, and the next commit tries again. True when nothing is left unsaved.
     /// </summary>
     bool Commit() => true;
+
+    /// <summary>
+    /// The end of a frame: <see cref="Commit"/>, unless <see cref="FrameCommitDue"/> says the frame's writes may wait
+    /// for a later one (they stay pending and reads see them). False only when a commit was made and failed.
+    /// </summary>
+    bool CommitFrame() => !FrameCommitDue || Commit();
+
+    /// <summary>Whether <see cref="CommitFrame"/> would commit now; a store that never lets writes wait always does.</summary>
+    bool FrameCommitDue => true;
 
     /// <summary>Why the last commit failed, as a clause ("the disk is full"), or null while saving works.</summary>
     string? SaveProblem => null;

@@ -10,7 +10,9 @@ namespace Loopline.Engine;
 /// Preferences in one SQLite file. Writes go to memory at once and are stored together by <see cref="Commit"/>,
 /// one transaction; a failed commit keeps them for the next. A commit is synced to the disk before it returns unless
 /// all its writes were relaxed (<see cref="SetIntRelaxed"/>): those wait for the next synced commit, at most
-/// <see cref="MaxUnsynced"/>. The open connection holds the file exclusively, so it is also the lock of its folder.
+/// <see cref="MaxUnsynced"/>. At a frame's end (<see cref="CommitFrame"/>) writes that are all relaxed wait until
+/// <see cref="RelaxedPace"/> has passed since the last commit, so a game run far faster than real time does not commit
+/// every frame. The open connection holds the file exclusively, so it is also the lock of its folder.
 /// </summary>
 /// <remarks>Not thread-safe.</remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -53,6 +55,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // Commits since the last synced one, and when the first of them was made.
     private bool _unsynced;
     private long _unsyncedSince;
+    // When the last commit was tried, for the pace of relaxed ones; null before the first.
+    private long? _lastCommit;
     private int _synchronous = SynchronousFull;
     private int _commit;
     private int _saveId;
@@ -75,6 +79,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>The longest a relaxed commit waits for a synced one: the pay-outs a power cut can cost.</summary>
     public static readonly TimeSpan MaxUnsynced = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The least time between the commits of frames whose writes are all relaxed. Below a frame of real-time play,
+    /// so a game in its window still commits every frame that writes.
+    /// </summary>
+    public static readonly TimeSpan RelaxedPace = TimeSpan.FromMilliseconds(10);
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
@@ -239,6 +249,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc/>
+    public bool FrameCommitDue
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // Nothing pending goes to Commit too: a sync that is due, or a first stamp, is made there.
+            if (_pending.Count == 0 || _durablePending || !_saveIdStored || !_tableMade) return true;
+            var now = _clock.GetTimestamp();
+            return _lastCommit is not { } last || _clock.GetElapsedTime(last, now) >= RelaxedPace
+                || (_unsynced && _clock.GetElapsedTime(_unsyncedSince, now) >= MaxUnsynced);
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool CommitFrame() => !FrameCommitDue || Commit();
+
+    /// <inheritdoc/>
     public bool Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -248,6 +275,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         var firstId = !_saveIdStored;
         // With nothing pending but a sync due, the header stamp alone makes a commit whose sync takes the earlier ones along.
         var sync = _durablePending || syncDue || firstId || !_tableMade;
+        _lastCommit = now;
         try
         {
             SetSynchronous(sync ? SynchronousFull : SynchronousNormal);

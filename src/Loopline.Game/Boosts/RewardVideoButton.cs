@@ -396,6 +396,9 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
 
     private bool TimedBoostRunning => ActiveTimedBoost.Value != null;
 
+    // Asked every frame a merge could be offered: the search for the panel is kept, not made each time.
+    private readonly FoundComponents<WelcomeBackPanel> _welcomeBack = new();
+
     // A merge playing or a boost just begun: an offer due now waits for the hold to end rather than drop or retry.
     private static bool Held => OfferHold.instance is { Holding: true };
 
@@ -405,7 +408,7 @@ public sealed class RewardVideoButton : Component, IEscapeClosable, IOpenPanel
         get
         {
             if (Held || TimedBoostRunning) return false;
-            if (World.FindFirst<WelcomeBackPanel>() is { IsOpen: true }) return false;
+            if (_welcomeBack.First(World) is { IsOpen: true }) return false;
             foreach (var p in panels)
                 if (p.ActiveSelf) return false;
             return true;

@@ -8,7 +8,8 @@ public sealed class HideUnderPanels : Component, IUpdatable
 {
     public GameObject? target;
 
-    private readonly List<IOpenPanel> _panels = new();
+    private readonly FoundComponents<IOpenPanel> _panels = new();
+    private static readonly Func<IOpenPanel, bool> IsOpen = static p => p.IsOpen;
 
     public void Update()
     {
@@ -18,12 +19,5 @@ public sealed class HideUnderPanels : Component, IUpdatable
     }
 
     /// <summary>True while a panel of the world is open.</summary>
-    public bool AnyOpen()
-    {
-        _panels.Clear();
-        World.FindAll(_panels);
-        foreach (var p in _panels)
-            if (p.IsOpen) return true;
-        return false;
-    }
+    public bool AnyOpen() => _panels.Any(World, IsOpen);
 }

@@ -85,10 +85,8 @@ public sealed class PathManager : Component
     {
         var vp = currentPath?.Path;
         if (vp == null) return;
-        var t = obj.Transform;
         var (point, rotation) = vp.GetLevelPoseAtDistance(distance, endOfPathInstruction);
-        t.Position = point + offset;
-        t.Rotation = rotation;
+        obj.Transform.SetPositionAndRotation(point + offset, rotation);
     }
 
     public float GetPathLenght() => currentPath?.Path?.Length ?? 0f;

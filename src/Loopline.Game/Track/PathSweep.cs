@@ -37,7 +37,7 @@ public sealed class PathSweep
                 var way = distance - from;
                 var length = vp.Length;
                 // Laps wrap: the way round is forward along a closed track, less than one lap.
-                if (pm.endOfPathInstruction == EndOfPathInstruction.Loop && length > 0f) way = ((way % length) + length) % length;
+                if (pm.endOfPathInstruction == EndOfPathInstruction.Loop && length > 0f) way = AroundLap(way, length);
                 for (var d = Spacing; d < way; d += Spacing)
                 {
                     var (p, r) = Pose(pm, vp, from + d, offset);
@@ -48,6 +48,19 @@ public sealed class PathSweep
         _path = track;
         _distance = distance;
         pm.MoveAlongPath(obj, distance, offset);
+    }
+
+    /// <summary>
+    /// ((way % length) + length) % length to the last bit, without the two float remainders for a way of less than a lap,
+    /// which is every frame's: the remainder of such a way is the way itself, and the sum then lies within two laps.
+    /// </summary>
+    internal static float AroundLap(float way, float length)
+    {
+        if (!(MathF.Abs(way) < length)) return ((way % length) + length) % length;
+        var r = way + length;
+        // Exact: r lies between length and twice length.
+        if (r >= length) r -= length;
+        return r >= length ? 0f : r;
     }
 
     private static (System.Numerics.Vector3, System.Numerics.Quaternion) Pose(PathManager pm, VertexPath vp, float d, System.Numerics.Vector3 offset)

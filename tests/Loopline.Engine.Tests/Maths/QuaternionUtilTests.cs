@@ -48,6 +48,10 @@ public class QuaternionUtilTests
         // From a forward and an up, as a path gives them, it is the same as from their rotation.
         var fromAxes = QuaternionUtil.WithoutRoll(Vector3.Transform(Vector3.UnitZ, q) * 3f, Vector3.Transform(Vector3.UnitY, q));
         Assert.True(QuaternionUtil.Angle(expected, fromAxes) < 0.01f, $"({x}, {y}, {z}) from axes: {QuaternionUtil.ToEuler(fromAxes)}");
+        // Without the up it gives the same to the bit, or says that the up is needed (straight up or down).
+        var forward = Vector3.Transform(Vector3.UnitZ, q) * 3f;
+        if (QuaternionUtil.TryWithoutRoll(forward, out var level)) Assert.Equal(fromAxes, level);
+        else Assert.True(MathF.Abs(Vector3.Normalize(forward).Y) >= 0.99999f, $"({x}, {y}, {z}) needs no up");
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public class VertexPathTests
         { EndOfPathInstruction.Loop, 13.25f, 3.25f },
         { EndOfPathInstruction.Loop, -1.5f, 8.5f },
         { EndOfPathInstruction.Loop, -21.5f, 8.5f },
+        { EndOfPathInstruction.Loop, 10f, 0f },
+        { EndOfPathInstruction.Loop, -10f, 0f },
         { EndOfPathInstruction.Reverse, 3.25f, 3.25f },
         { EndOfPathInstruction.Reverse, 12f, 8f },
         { EndOfPathInstruction.Reverse, 21f, 1f },

@@ -75,6 +75,98 @@ public sealed class CommitSyncTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_relaxed_writes_are_committed_together_once_the_pace_has_passed()
+    {
+        using var store = Open();
+        var first = store.ReadPragma("user_version");
+        _clock.Advance(SqlitePreferenceStore.RelaxedPace);
+        store.SetIntRelaxed("PlayerCash", 10);
+        store.SetIntRelaxed("StatsCashEarned", 10);
+        Assert.True(store.CommitFrame());
+        Assert.Equal(first + 1, store.ReadPragma("user_version"));
+
+        // Frames inside the pace keep their writes pending, and reads see them.
+        _clock.Advance(TimeSpan.FromMilliseconds(4));
+        store.SetIntRelaxed("PlayerCash", 20);
+        store.SetIntRelaxed("StatsCashEarned", 20);
+        Assert.True(store.CommitFrame());
+        _clock.Advance(TimeSpan.FromMilliseconds(5.9));
+        store.SetIntRelaxed("StatsTimePlayed", 1);
+        Assert.False(store.FrameCommitDue);
+        Assert.True(store.CommitFrame());
+        Assert.Equal(first + 1, store.ReadPragma("user_version"));
+        Assert.Equal(3, store.PendingWrites);
+        Assert.Equal(20, store.GetInt("PlayerCash"));
+
+        // The next frame past it takes them all in one commit.
+        _clock.Advance(TimeSpan.FromMilliseconds(0.1));
+        store.SetIntRelaxed("PlayerCash", 30);
+        Assert.True(store.CommitFrame());
+        Assert.Equal(first + 2, store.ReadPragma("user_version"));
+        Assert.Equal(0, store.PendingWrites);
+        Assert.Equal(Normal, store.ReadPragma("synchronous"));
+        Assert.Equal(new Dictionary<string, int> { ["PlayerCash"] = 30, ["StatsCashEarned"] = 20, ["StatsTimePlayed"] = 1 },
+            Stored(store, ["PlayerCash", "StatsCashEarned", "StatsTimePlayed"]));
+    }
+
+    public static TheoryData<string, Action<SqlitePreferenceStore>> Durable => new()
+    {
+        { "a durable write at the frame's end", s => { s.SetInt("PurchaseTruck", 2); Assert.True(s.CommitFrame()); } },
+        { "a deleted key at the frame's end", s => { s.DeleteKey("Music"); Assert.True(s.CommitFrame()); } },
+        { "a commit of everything (pause, exit)", s => Assert.True(s.Commit()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Durable))]
+    public void Relaxed_writes_left_waiting_go_at_once_with_a_durable_commit(string what, Action<SqlitePreferenceStore> commit)
+    {
+        using var store = Open();
+        _clock.Advance(SqlitePreferenceStore.RelaxedPace);
+        store.SetIntRelaxed("PlayerCash", 10);
+        Assert.True(store.CommitFrame());
+        var before = store.ReadPragma("user_version");
+        store.SetIntRelaxed("PlayerCash", 20);
+        store.SetIntRelaxed("StatsCashEarned", 20);
+        Assert.True(store.CommitFrame());
+        Assert.Equal(before, store.ReadPragma("user_version"));
+
+        commit(store);
+
+        Assert.Equal(before + 1, store.ReadPragma("user_version"));
+        Assert.Equal(0, store.PendingWrites);
+        Assert.True(Stored(store, ["PlayerCash", "StatsCashEarned"]) is { } s && s["PlayerCash"] == 20 && s["StatsCashEarned"] == 20, what);
+    }
+
+    [Fact]
+    public void A_sync_that_is_due_is_not_held_back_by_the_pace()
+    {
+        using var store = Open();
+        _clock.Advance(SqlitePreferenceStore.RelaxedPace);
+        store.SetIntRelaxed("PlayerCash", 10);
+        Assert.True(store.CommitFrame());
+        _clock.AdvanceSeconds(0.995);
+        store.SetIntRelaxed("PlayerCash", 20);
+        Assert.True(store.CommitFrame());
+        _clock.Advance(TimeSpan.FromMilliseconds(5));
+        store.SetIntRelaxed("PlayerCash", 30);
+        Assert.True(store.CommitFrame());
+
+        Assert.False(store.Unsynced);
+        Assert.Equal(0, store.PendingWrites);
+        Assert.Equal(Full, store.ReadPragma("synchronous"));
+    }
+
+    // What the file holds, committed writes only: read from a copy, since the store keeps the file to itself.
+    private Dictionary<string, int> Stored(SqlitePreferenceStore store, string[] keys)
+    {
+        var copy = _folder.File("copy.db");
+        File.Delete(copy);
+        store.BackupTo(copy);
+        using var read = SqlitePreferenceStore.Open(copy);
+        return keys.ToDictionary(k => k, k => read.GetInt(k));
+    }
+
+    [Fact]
     public void Relaxed_writes_are_stored_like_any_other()
     {
         using (var store = Open())
