@@ -53,7 +53,13 @@ public abstract class Collider : Component
     /// Adds a pose the object passed through since the last trigger step, for movers on curves: contacts are swept
     /// along these points in order, instead of along the straight line from where the volume was to where it is.
     /// </summary>
-    public void MovedThrough(Vector3 position, Quaternion rotation) => Via.Add((CenterAt(position, rotation), rotation));
+    public void MovedThrough(Vector3 position, Quaternion rotation)
+    {
+        // A volume that is switched off meets nothing, and comes back with no motion of its own: kept, the poses of a
+        // train that runs on with it off would pile up without end.
+        if (!Live) return;
+        Via.Add((CenterAt(position, rotation), rotation));
+    }
 
     private Vector3 CenterAt(Vector3 position, Quaternion rotation) =>
         position + Vector3.Transform(Center * Transform.LossyScale, rotation);

@@ -309,12 +309,12 @@ public sealed class TriggerSystem
         for (var i = 0; i < n; i++)
         {
             var c = _snapshot[i];
+            c.Via.Clear();
             if (!c.Live) continue;
             c.SweptFrom = _centers[i];
             c.SweptFromRotation = _rotations[i];
             c.HasSweptFrom = true;
             c.StartOverridden = false;
-            c.Via.Clear();
         }
     }
 

@@ -73,6 +73,39 @@ public class TriggerTests
         Assert.True(still.Enters == enters, name);
     }
 
+    [Theory]
+    [InlineData("switched off before the step", false)]
+    [InlineData("switched off by its own contact", true)]
+    public void A_volume_moved_while_switched_off_keeps_none_of_that_way(string name, bool offInContact)
+    {
+        var (still, _) = Volume<SphereCollider>("still", Vector3.Zero);
+        var go = _world.CreateObject("mover", new Vector3(-20, 0, 0));
+        var collider = go.AddComponent<SphereCollider>();
+        _world.Step(Dt);
+        if (offInContact)
+        {
+            // Through the still volume: its enter handler switches the mover off during the step.
+            go.Transform.Position = new Vector3(0, 0, 0);
+            still.OnEnter = () => collider.Enabled = false;
+            _world.Step(Dt);
+        }
+        else collider.Enabled = false;
+        Assert.False(collider.Enabled, name);
+        // A train runs on with the volume off: thousands of frames of its way along a curve.
+        for (var frame = 0; frame < 5000; frame++)
+        {
+            foreach (var p in new[] { new Vector3(-10, 0, 10), new Vector3(10, 0, 10) }) collider.MovedThrough(p, Quaternion.Identity);
+            _world.Step(Dt);
+        }
+        Assert.True(collider.Via.Count == 0, $"{name}: {collider.Via.Count} poses kept");
+        // Switched on again it starts where it is, with no sweep from before.
+        go.Transform.Position = new Vector3(30, 0, 0);
+        collider.Enabled = true;
+        var enters = still.Enters;
+        _world.Step(Dt);
+        Assert.Equal(enters, still.Enters);
+    }
+
     [Fact]
     public void A_curved_way_through_a_volume_meets_it_where_the_straight_line_would_not()
     {
@@ -267,11 +300,13 @@ public class TriggerTests
         public int Enters;
         public int Exits;
         public Collider? LastOther;
+        public Action? OnEnter;
 
         public void OnTriggerEnter(Collider other)
         {
             Enters++;
             LastOther = other;
+            OnEnter?.Invoke();
         }
 
         public void OnTriggerExit(Collider other) => Exits++;
