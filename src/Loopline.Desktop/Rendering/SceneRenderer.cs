@@ -21,29 +21,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
 
-    // One sun plus sky ambient, a faint rim so silhouettes read, and a little distance fog. The light is worked
-    // out at the corners: faces are flat-shaded and round shapes coarse, so the interpolated colour looks the same
-    // as lighting each pixel, and the software rasterizer's threads do far less. Fog is not linear in distance and
-    // the ground's few triangles are huge, so each pixel still fogs itself, from the eye-to-point offset (which
-    // does interpolate exactly).
+    // One sun plus sky ambient, a faint rim so silhouettes read, and a little distance fog. Sun and sky depend
+    // on the normal alone, so they are worked out at the corners: faces are flat-shaded and round shapes coarse,
+    // and the interpolated colour is the same as lighting each pixel. Rim and fog turn on the view direction and
+    // distance, which change across the ground's few huge triangles faster than a straight line, so each pixel
+    // still works those out, from the normal and the eye-to-point offset (which does interpolate exactly).
     private const string Lighting = """
         uniform vec3 sunDirection;
         uniform vec3 viewPosition;
-        uniform float fogDensity;
         uniform float emissive;
-        out vec3 fogOffset;
+        out vec3 fragNormal;
+        out vec3 fragOffset;
         vec4 shade(vec3 position, vec3 normal, vec4 albedo)
         {
             vec3 n = normalize(normal);
-            vec3 v = normalize(viewPosition - position);
-            if (dot(n, v) < 0.0) n = -n;
+            fragOffset = position - viewPosition;
+            if (dot(n, fragOffset) > 0.0) n = -n;
+            fragNormal = n;
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 light = vec3(1.0, 0.97, 0.9) * sun * 0.7 + mix(vec3(0.34, 0.33, 0.36), vec3(0.52, 0.56, 0.64), sky);
-            vec3 col = mix(albedo.rgb * light, albedo.rgb, emissive);
-            col += vec3(0.18) * pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            fogOffset = (position - viewPosition) * fogDensity;
-            return vec4(col, albedo.a);
+            return vec4(mix(albedo.rgb * light, albedo.rgb, emissive), albedo.a);
         }
         """;
 
@@ -67,13 +65,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec4 fragColor;
-        in vec3 fogOffset;
+        in vec3 fragNormal;
+        in vec3 fragOffset;
         uniform vec3 fogColor;
+        uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
-            float d2 = dot(fogOffset, fogOffset);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, 1.0 - exp(-d2)), fragColor.a);
+            float far2 = dot(fragOffset, fragOffset);
+            float facing = max(-dot(normalize(fragNormal), fragOffset) * inversesqrt(far2), 0.0);
+            float rim = 1.0 - facing;
+            vec3 col = fragColor.rgb + vec3(0.18) * (rim * rim * rim);
+            finalColor = vec4(mix(col, fogColor, 1.0 - exp(-far2 * fogDensity * fogDensity)), fragColor.a);
         }
         """;
 
