@@ -325,9 +325,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         var view = new ViewFrustum(cam.Position, cam.Target, cam.Up, cam.FovY, width / (float)Math.Max(height, 1),
             Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f), height);
+        // Flushed in parts: the rasterizer's threads shade the shapes while the meshes are sent, and the
+        // meshes while the see-through things, particles and labels are.
         DrawShapes(world, mask, view, cam.Position);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         DrawMeshes(world, mask, view, cam.Position);
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
