@@ -6,9 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// Draws one frame: texture cameras first, the interface and the immediate-mode window into the
-/// interface column's own target, the main camera's scene into one the window's size; then the scene
-/// smoothed onto the window and the interface column over it.
+/// Draws one frame: texture cameras first, the main camera's scene into a target the window's size; then
+/// the scene smoothed onto the window and the interface column and the immediate-mode window straight over it.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
@@ -47,14 +46,6 @@ internal sealed class GameView : IDisposable
             EndTarget();
         }
 
-        // The interface keeps a see-through background, so its target holds premultiplied colour.
-        var hud = _targets.Screen((int)layout.Hud.Width, (int)layout.Hud.Height);
-        BeginTarget(hud);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        _ui.Draw(world, hud.Texture.Width, hud.Texture.Height);
-        _gui.Draw(world, gui, hud.Texture.Width, hud.Texture.Height);
-        EndTarget();
-
         var scene = _targets.Scene((int)layout.Window.Width, (int)layout.Window.Height);
         BeginTarget(scene);
         if (_scene.FindMainCamera(world) is { } main)
@@ -75,17 +66,26 @@ internal sealed class GameView : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
 
+        // The interface goes straight over the smoothed scene, in the column's own pixels and kept inside it:
+        // a target of its own cost a clear, a full-window blend and two flushes of the software rasterizer a frame.
         var dest = layout.Hud;
         dest.Position += shake;
+        var column = new Rectangle(MathF.Round(dest.X), MathF.Round(dest.Y), dest.Width, dest.Height);
+        Raylib.BeginMode2D(new Camera2D(dest.Position, System.Numerics.Vector2.Zero, 0f, 1f));
+        UseTargetBlend(premultiplied: false);
+        Raylib.BeginScissorMode((int)column.X, (int)column.Y, (int)column.Width, (int)column.Height);
+        _ui.Draw(world, (int)dest.Width, (int)dest.Height, column);
+        _gui.Draw(world, gui, (int)dest.Width, (int)dest.Height);
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+
         // Backdrops dim the window beside the interface's column too, not just the column.
         foreach (var fill in _ui.WindowFills)
         {
             Raylib.DrawRectangleRec(new Rectangle(0, 0, dest.X, layout.Window.Height), fill);
             Raylib.DrawRectangleRec(new Rectangle(dest.X + dest.Width, 0, layout.Window.Width - dest.X - dest.Width, layout.Window.Height), fill);
         }
-        UseTargetBlend(premultiplied: true);
-        Raylib.DrawTexturePro(hud.Texture, new Rectangle(0, 0, hud.Texture.Width, -hud.Texture.Height), dest, default, 0f, Color.White);
-        Raylib.EndBlendMode();
         if (screenshot != null) log($"screenshot: the main camera's scene took {_scene.DrawCalls} draws, {_scene.Triangles} triangles ({_scene.BatchedShapes} shapes and {_scene.ParticleCubes} particle cubes batched, {_scene.Culled} out of view left out)");
         var ok = screenshot == null || Screenshot(screenshot, log);
         Raylib.EndDrawing(); // swaps and polls input

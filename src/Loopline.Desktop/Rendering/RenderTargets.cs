@@ -4,7 +4,7 @@ using EngineTexture = Loopline.Engine.RenderTexture;
 namespace Loopline.Desktop;
 
 /// <summary>
-/// The off-screen images: the scene and the interface column (remade when its size changes) and one per engine render
+/// The off-screen images: the scene (remade when its size changes) and one per engine render
 /// texture, let go once neither drawn nor shown for a while (scenes that are reloaded make new ones).
 /// </summary>
 internal sealed class RenderTargets : IDisposable
@@ -13,12 +13,8 @@ internal sealed class RenderTargets : IDisposable
 
     private readonly Dictionary<int, (RenderTexture2D Target, long LastUsed)> _engine = new();
     private readonly List<int> _stale = new(64);
-    private RenderTexture2D _screen;
     private RenderTexture2D _scene;
     private long _frame;
-
-    /// <summary>The target the interface renders into, exactly <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public RenderTexture2D Screen(int width, int height) => Sized(ref _screen, width, height);
 
     /// <summary>The target the main camera's scene renders into before it is smoothed onto the window.</summary>
     public RenderTexture2D Scene(int width, int height) => Sized(ref _scene, width, height);
@@ -71,8 +67,6 @@ internal sealed class RenderTargets : IDisposable
 
     public void Dispose()
     {
-        if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
-        _screen = default;
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         _scene = default;
         foreach (var entry in _engine.Values) Raylib.UnloadRenderTexture(entry.Target);

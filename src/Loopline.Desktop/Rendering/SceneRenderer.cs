@@ -21,6 +21,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
 
+    // One sun plus sky ambient, a faint rim so silhouettes read, and a little distance fog. Sun and sky depend
+    // on the normal alone, so they are worked out at the corners: faces are flat-shaded and round shapes coarse,
+    // and the interpolated colour is the same as lighting each pixel. Rim and fog turn on the view direction and
+    // distance, which change across the ground's few huge triangles faster than a straight line, so each pixel
+    // still works those out, from the normal and the eye-to-point offset (which does interpolate exactly).
+    private const string Lighting = """
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform float emissive;
+        out vec3 fragNormal;
+        out vec3 fragOffset;
+        vec4 shade(vec3 position, vec3 normal, vec4 albedo)
+        {
+            vec3 n = normalize(normal);
+            fragOffset = position - viewPosition;
+            if (dot(n, fragOffset) > 0.0) n = -n;
+            fragNormal = n;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = vec3(1.0, 0.97, 0.9) * sun * 0.7 + mix(vec3(0.34, 0.33, 0.36), vec3(0.52, 0.56, 0.64), sky);
+            return vec4(mix(albedo.rgb * light, albedo.rgb, emissive), albedo.a);
+        }
+        """;
+
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -28,41 +52,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = shade(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), colDiffuse);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // One sun plus sky ambient, a faint rim so silhouettes read, and a little distance fog.
     private const string FragmentShader = """
         #version 330
-        in vec3 fragPosition;
+        in vec4 fragColor;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
+        in vec3 fragOffset;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
-            if (dot(n, v) < 0.0) n = -n;
-            float sun = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 light = vec3(1.0, 0.97, 0.9) * sun * 0.7 + mix(vec3(0.34, 0.33, 0.36), vec3(0.52, 0.56, 0.64), sky);
-            vec3 col = mix(colDiffuse.rgb * light, colDiffuse.rgb, emissive);
-            col += vec3(0.18) * pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            float d = length(viewPosition - fragPosition) * fogDensity;
-            col = mix(col, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
-            finalColor = vec4(col, colDiffuse.a);
+            float far2 = dot(fragOffset, fragOffset);
+            float facing = max(-dot(normalize(fragNormal), fragOffset) * inversesqrt(far2), 0.0);
+            float rim = 1.0 - facing;
+            vec3 col = fragColor.rgb + vec3(0.18) * (rim * rim * rim);
+            finalColor = vec4(mix(col, fogColor, 1.0 - exp(-far2 * fogDensity * fogDensity)), fragColor.a);
         }
         """;
 
@@ -74,20 +88,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vertexPosition;
-            fragNormal = normalize(vertexNormal);
-            fragColor = vertexColor;
+            fragColor = shade(vertexPosition, vertexNormal, vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
-
-    private static readonly string s_particleFragmentShader =
-        FragmentShader.Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;").Replace("colDiffuse", "fragColor");
 
     private readonly Shader _shader;
     private readonly Shader _particleShader;
@@ -161,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (_shapeCorners[(int)kind, level], _shapeNormals[(int)kind, level]) = shape.Flatten();
         }
 
-        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, s_particleFragmentShader);
+        _particleShader = Raylib.LoadShaderFromMemory(ParticleVertexShader, FragmentShader);
         _pLocSun = Raylib.GetShaderLocation(_particleShader, "sunDirection");
         _pLocView = Raylib.GetShaderLocation(_particleShader, "viewPosition");
         _pLocFog = Raylib.GetShaderLocation(_particleShader, "fogColor");
@@ -317,9 +325,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         var view = new ViewFrustum(cam.Position, cam.Target, cam.Up, cam.FovY, width / (float)Math.Max(height, 1),
             Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f), height);
+        // Flushed in parts: the rasterizer's threads shade the shapes while the meshes are sent, and the
+        // meshes while the see-through things, particles and labels are.
         DrawShapes(world, mask, view, cam.Position);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         DrawMeshes(world, mask, view, cam.Position);
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();

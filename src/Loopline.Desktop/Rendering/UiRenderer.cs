@@ -57,13 +57,20 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
     private int _width;
     private int _height;
     private Vector2 _units;
+    private Rectangle _column;
 
     /// <summary>The colours of this frame's backdrops that should cover the whole window, in drawing order.</summary>
     public List<Color> WindowFills { get; } = [];
 
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the interface at <paramref name="width"/> × <paramref name="height"/> pixels from the origin of the current
+    /// transform; <paramref name="column"/> is where those pixels are in the window, the scissor clips are set within it
+    /// and it is left as the scissor when one ends.
+    /// </summary>
+    public void Draw(World world, int width, int height, Rectangle column)
     {
         WindowFills.Clear();
+        _column = column;
         _units = world.Ui.Size;
         _sy = height / _units.Y;
         _width = width;
@@ -177,7 +184,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
                 if (BeginClip(new Rectangle(px.X, px.Y, px.Width * fill, px.Height)))
                 {
                     Paint(px, color, paint, radius);
-                    Raylib.EndScissorMode();
+                    EndClip();
                 }
                 break;
             case FillMethod.Vertical:
@@ -185,7 +192,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
                 if (BeginClip(new Rectangle(px.X, px.Y + px.Height * (1 - fill), px.Width, px.Height * fill)))
                 {
                     Paint(px, color, paint, radius);
-                    Raylib.EndScissorMode();
+                    EndClip();
                 }
                 break;
             case FillMethod.Radial360:
@@ -195,7 +202,7 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
                 if (BeginClip(px))
                 {
                     Raylib.DrawCircleSector(px.Center, r, -90f, -90f + 360f * fill, 48, color);
-                    Raylib.EndScissorMode();
+                    EndClip();
                 }
                 break;
         }
@@ -215,12 +222,17 @@ internal sealed class UiRenderer(Fonts fonts, SpritePainters painters, Func<Engi
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
-        var w = (int)MathF.Ceiling(r.X + r.Width) - x;
-        var h = (int)MathF.Ceiling(r.Y + r.Height) - y;
-        if (w <= 0 || h <= 0 || y >= _height || x >= _width) return false;
-        Raylib.BeginScissorMode(x, y, w, h);
+        var right = Math.Min((int)MathF.Ceiling(r.X + r.Width), _width);
+        var bottom = Math.Min((int)MathF.Ceiling(r.Y + r.Height), _height);
+        x = Math.Max(x, 0);
+        y = Math.Max(y, 0);
+        if (right <= x || bottom <= y) return false;
+        // The scissor is in window pixels; the column's own bounds still clip what falls outside it.
+        Raylib.BeginScissorMode((int)_column.X + x, (int)_column.Y + y, right - x, bottom - y);
         return true;
     }
+
+    private void EndClip() => Raylib.BeginScissorMode((int)_column.X, (int)_column.Y, (int)_column.Width, (int)_column.Height);
 
     private void DrawText(UiText text, Rectangle px, Look look, float elementScale)
     {
