@@ -49,8 +49,9 @@ public sealed class Container : Component, ITriggerEnterHandler
     public void SetTravelledDistance(float distance, float placeNumber) =>
         travelledDistance = distance - (Configurations.instance?.offset ?? 1f) * placeNumber;
 
-    /// <summary>Moves the container to its travelled distance on the active track, sweeping its volume along the way.</summary>
-    public void Place(PathManager pm, Vector3 offset) => _sweep.Move(pm, GameObject, _volume ??= GetComponent<Collider>(), travelledDistance, offset);
+    /// <summary>Moves the container to its travelled distance on the active track, sweeping its volume along the way it <paramref name="ran"/> this frame.</summary>
+    public void Place(PathManager pm, Vector3 offset, float ran = float.NaN) =>
+        _sweep.Move(pm, GameObject, _volume ??= GetComponent<Collider>(), travelledDistance, offset, ran);
 
     private readonly PathSweep _sweep = new();
     private Collider? _volume;

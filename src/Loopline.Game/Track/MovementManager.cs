@@ -85,7 +85,7 @@ public sealed class MovementManager : Component, IUpdatable
         {
             var c = containers[i];
             c.travelledDistance += step;
-            c.Place(pm, c.Transform.Up * follower.yOffset);
+            c.Place(pm, c.Transform.Up * follower.yOffset, step);
         }
     }
 }

@@ -18,7 +18,12 @@ public sealed class PathSweep
     /// <summary>Forget the last placement: the next one is a jump (after a pool fetch, say).</summary>
     public void Reset() => _path = null;
 
-    public void Move(PathManager pm, GameObject obj, Collider? volume, float distance, System.Numerics.Vector3 offset)
+    /// <summary>
+    /// Places <paramref name="obj"/> at <paramref name="distance"/> on the active track, sweeping <paramref name="volume"/>
+    /// along the way since the last placement. <paramref name="meant"/> is how far the mover ran this frame, when it
+    /// knows: on a closed track it tells a run round the lap from a small step back to the same place.
+    /// </summary>
+    public void Move(PathManager pm, GameObject obj, Collider? volume, float distance, System.Numerics.Vector3 offset, float meant = float.NaN)
     {
         var track = pm.currentPath;
         var vp = track?.Path;
@@ -37,7 +42,7 @@ public sealed class PathSweep
                 var way = distance - from;
                 var length = vp.Length;
                 // Laps wrap: the way round is forward along a closed track, less than one lap.
-                if (pm.endOfPathInstruction == EndOfPathInstruction.Loop && length > 0f) way = AroundLap(way, length);
+                if (pm.endOfPathInstruction == EndOfPathInstruction.Loop && length > 0f) way = ShortWayRound(way, length, meant);
                 for (var d = Spacing; d < way; d += Spacing)
                 {
                     var (p, r) = Pose(pm, vp, from + d, offset);
@@ -54,6 +59,19 @@ public sealed class PathSweep
     /// ((way % length) + length) % length to the last bit, without the two float remainders for a way of less than a lap,
     /// which is every frame's: the remainder of such a way is the way itself, and the sum then lies within two laps.
     /// </summary>
+    /// <summary>
+    /// The way forward round a lap, or none when it is really a step back: when the head wraps it drops what it
+    /// ran past the lap's end, so the cars re-spaced behind it land a hair behind where they were. That is a nudge back,
+    /// not a lap forward; swept as a lap it walked every car round the whole track in one frame.
+    /// </summary>
+    internal static float ShortWayRound(float way, float length, float meant)
+    {
+        var forward = AroundLap(way, length);
+        if (float.IsNaN(meant)) return forward;
+        // Of the way forward and the same place reached backwards, the one nearer the run the mover meant this frame.
+        return MathF.Abs(forward - meant) <= MathF.Abs(forward - length - meant) ? forward : 0f;
+    }
+
     internal static float AroundLap(float way, float length)
     {
         if (!(MathF.Abs(way) < length)) return ((way % length) + length) % length;

@@ -18,8 +18,12 @@ public class FastTrainTests
     [InlineData(0.1f, 0, false)]
     [InlineData(0.1f, 6, true)]
     [InlineData(0.25f, 6, true)] // a stall: the clock takes at most 0.1 s of it
-    public void EveryMachinePaysOncePerPassPerMember(float frame, int tapsUnderTheBoost, bool boost)
+    [InlineData(1f / 60f, 0, false, true)] // a window's frames, each a little longer or shorter than the last
+    [InlineData(1f / 60f, 6, true, true)]
+    public void EveryMachinePaysOncePerPassPerMember(float frame, int tapsUnderTheBoost, bool boost, bool varying = false)
     {
+        var random = new Random(5);
+        float Next() => varying ? frame * (0.5f + (float)random.NextDouble()) : frame;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("container1x", 5);
         prefs.SetInt("GarbageMachine", 2);
@@ -57,7 +61,7 @@ public class FastTrainTests
         var last = head.distanceTravelled;
         while (wraps.Count < Laps + 2 || counts.Count <= wraps[^1] + 1)
         {
-            w.Step(frame);
+            w.Step(Next());
             counts.Add(counters.Sum(c => c.Passes));
             if (head.distanceTravelled < last) wraps.Add(counts.Count - 1);
             last = head.distanceTravelled;

@@ -41,4 +41,17 @@ public sealed class PathSweepTests
             Assert.Equal(BitConverter.SingleToInt32Bits(want), BitConverter.SingleToInt32Bits(PathSweep.AroundLap(way, length)));
         }
     }
+
+    // Way since the last placement (new distance minus old) on a closed track of 204.74283, and the run the car meant.
+    [Theory]
+    [InlineData(0.1166667f, 0.1166667f, 0.1166667f)] // a frame's run
+    [InlineData(-204.62616f, 0.1166667f, 0.1166667f)] // over the lap's end
+    [InlineData(-204.81442f, 0.1166667f, 0f)] // re-spaced behind the wrapped head: a hair back, not a lap forward
+    [InlineData(-0.05f, 0.02f, 0f)] // any small step back
+    [InlineData(150f, 151f, 150f)] // a stall under every speed-up: more than half a lap, still forward
+    [InlineData(-204.81442f, float.NaN, 204.67126f)] // a mover that does not say how far it ran: forward, as before
+    public void A_car_sweeps_the_way_it_ran_round_the_lap_or_none_for_a_step_back(float way, float meant, float swept)
+    {
+        Assert.Equal(swept, PathSweep.ShortWayRound(way, 204.74283f, meant), 3);
+    }
 }
