@@ -252,7 +252,7 @@ public static class DesktopHost
         var gui = new GuiInput();
         var minimised = false;
         var shotFailed = false;
-        var times = options.FrameTimesPath == null ? null : new FrameTimes();
+        var times = options.FrameTimesPath == null ? null : new FrameTimes(options.Frames);
         var startTimes = options.StartTimes ? new StartTimes(Console.WriteLine) : null;
         var gen0Before = 0;
 

@@ -10,11 +10,25 @@ namespace Loopline.Desktop;
 /// </summary>
 public sealed class FrameTimes
 {
-    private readonly List<double> _interval = new();
-    private readonly List<double> _work = new();
-    private readonly List<double> _allocated = new();
-    private readonly List<double> _cpu = new();
-    private readonly List<int> _gen0 = new();
+    private readonly List<double> _interval;
+    private readonly List<double> _work;
+    private readonly List<double> _allocated;
+    private readonly List<double> _cpu;
+    private readonly List<int> _gen0;
+
+    /// <summary>
+    /// Room for <paramref name="frames"/> (ten minutes at 60 a second when the run has no end) taken up front: grown
+    /// mid-run, the lists' own garbage would bring the very collections they count.
+    /// </summary>
+    public FrameTimes(long? frames = null)
+    {
+        var room = (int)Math.Clamp(frames ?? 36_000, 1, 1_000_000);
+        _interval = new(room);
+        _work = new(room);
+        _allocated = new(room);
+        _cpu = new(room);
+        _gen0 = new(room);
+    }
 
     public int Count => _interval.Count;
 
