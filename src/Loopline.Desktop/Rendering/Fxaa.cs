@@ -6,7 +6,7 @@ namespace Loopline.Desktop;
 /// <summary>
 /// Smooths the scene's edges as it is copied to the window: a fast approximate anti-aliasing pass that
 /// blurs only along edges it finds by contrast. Chosen over multisampling, which doubled the frame time
-/// under a software renderer; this pass costs about a millisecond there.
+/// under a software renderer; this pass costs about 2 ms there at 540 × 960.
 /// </summary>
 internal sealed class Fxaa : IDisposable
 {
