@@ -9,7 +9,7 @@ namespace Loopline.Services.Local.Tests;
 
 public unsafe class LinuxInterfacesTests
 {
-    // name, flags, hardware type, address ("" for a link with no address of its own here)
+    // Each interface as "name flags hardware-type address", interfaces joined by "|".
     [Theory]
     [InlineData(NotReachable, "lo 73 772 127.0.0.1")]
     [InlineData(ReachableViaLocalAreaNetwork, "lo 73 772 127.0.0.1|eth0 65 1 192.168.1.20")]
@@ -50,9 +50,9 @@ public unsafe class LinuxInterfacesTests
         public FakeList(string interfaces)
         {
             IfAddrs* last = null;
-            foreach (var spec in interfaces.Split('|'))
+            foreach (var entry in interfaces.Split('|'))
             {
-                var parts = spec.Split(' ');
+                var parts = entry.Split(' ');
                 var name = Block(parts[0].Length + 1);
                 for (var i = 0; i < parts[0].Length; i++) name[i] = (byte)parts[0][i];
                 var flags = uint.Parse(parts[1]);
