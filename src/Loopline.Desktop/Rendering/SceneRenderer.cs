@@ -371,16 +371,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var model = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * Model(s.Transform) * s_mirror;
             // The model is a scale and a turn, so its rows are at right angles and the unit cube's corners
             // lie within half the length of their sum.
-            Vector3 ax = new(model.M11, model.M12, model.M13), ay = new(model.M21, model.M22, model.M23), az = new(model.M31, model.M32, model.M33);
+            var axes = AxisLengths(model);
             var centre = model.Translation;
-            if (!view.Intersects(centre, 0.5f * MathF.Sqrt(ax.LengthSquared() + ay.LengthSquared() + az.LengthSquared())))
+            if (!view.Intersects(centre, 0.5f * axes.Length()))
             {
                 Culled++;
                 continue;
             }
             // Round shapes are round across X and Z (a sphere along Y too): that radius decides how many sides show.
-            var round = MathF.Max(ax.Length(), az.Length());
-            if (s.Shape == ShapeKind.Sphere) round = MathF.Max(round, ay.Length());
+            var round = MathF.Max(axes.X, axes.Z);
+            if (s.Shape == ShapeKind.Sphere) round = MathF.Max(round, axes.Y);
             var level = UnitShapes.LevelFor(view.PixelRadius(centre, 0.5f * round));
             var c = ToRaylib(s.Color);
             var scale = s.Size * s.Transform.LossyScale;
@@ -413,6 +413,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int BatchLevel = 2;
 
+    // How far a model (a scale and a turn, so its rows are at right angles) stretches each of its own axes.
+    private static Vector3 AxisLengths(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
     private void DrawMeshes(World world, int mask, in ViewFrustum view, Vector3 eye)
     {
         _meshRenderers.Clear();
@@ -423,8 +427,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var up = Upload(mesh);
             var model = Model(m.Transform) * s_mirror;
             // Rows at right angles again: no point moves further from the origin than the longest row stretches it.
-            var stretch = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var axes = AxisLengths(model);
+            var stretch = MathF.Max(axes.X, MathF.Max(axes.Y, axes.Z));
             if (!view.Intersects(Vector3.Transform(up.Centre, model), up.Radius * stretch))
             {
                 Culled++;

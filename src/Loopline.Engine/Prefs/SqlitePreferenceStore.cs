@@ -257,20 +257,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // Nothing pending goes to Commit too: a sync that is due, or a first stamp, is made there.
             if (_pending.Count == 0 || _durablePending || !_saveIdStored || !_tableMade) return true;
             var now = _clock.GetTimestamp();
-            return _lastCommit is not { } last || _clock.GetElapsedTime(last, now) >= RelaxedPace
-                || (_unsynced && _clock.GetElapsedTime(_unsyncedSince, now) >= MaxUnsynced);
+            return _lastCommit is not { } last || _clock.GetElapsedTime(last, now) >= RelaxedPace || SyncDue(now);
         }
     }
 
     /// <inheritdoc/>
     public bool CommitFrame() => !FrameCommitDue || Commit();
 
+    // Relaxed commits made a second or more ago still wait for their sync.
+    private bool SyncDue(long now) => _unsynced && _clock.GetElapsedTime(_unsyncedSince, now) >= MaxUnsynced;
+
     /// <inheritdoc/>
     public bool Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.GetTimestamp();
-        var syncDue = _unsynced && _clock.GetElapsedTime(_unsyncedSince, now) >= MaxUnsynced;
+        var syncDue = SyncDue(now);
         if (_pending.Count == 0 && _saveIdStored && _tableMade && !syncDue) return true;
         var firstId = !_saveIdStored;
         // With nothing pending but a sync due, the header stamp alone makes a commit whose sync takes the earlier ones along.

@@ -172,8 +172,10 @@ public sealed class StatsKeeper : Component, IUpdatable, IApplicationPauseHandle
 
     private static void Store(IPreferenceStore prefs, int i, int value)
     {
-        if (i is 2 or 3) prefs.SetInt(CounterKey(i), value);
-        else prefs.SetIntRelaxed(CounterKey(i), value);
+        // The counts go with the purchase or merge that made them, durably; the rest change every frame.
+        var key = CounterKey(i);
+        if (key is ContainersBoughtKey or MergesKey) prefs.SetInt(key, value);
+        else prefs.SetIntRelaxed(key, value);
     }
 
     private static string CounterKey(int i) => i switch

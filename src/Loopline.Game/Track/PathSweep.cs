@@ -41,7 +41,7 @@ public sealed class PathSweep
             {
                 var way = distance - from;
                 var length = vp.Length;
-                // Laps wrap: the way round is forward along a closed track, less than one lap.
+                // Laps wrap: on a closed track the way is forward round it, less than one lap, or none for a step back.
                 if (pm.endOfPathInstruction == EndOfPathInstruction.Loop && length > 0f) way = ShortWayRound(way, length, meant);
                 for (var d = Spacing; d < way; d += Spacing)
                 {
@@ -56,10 +56,6 @@ public sealed class PathSweep
     }
 
     /// <summary>
-    /// ((way % length) + length) % length to the last bit, without the two float remainders for a way of less than a lap,
-    /// which is every frame's: the remainder of such a way is the way itself, and the sum then lies within two laps.
-    /// </summary>
-    /// <summary>
     /// The way forward round a lap, or none when it is really a step back: when the head wraps it drops what it
     /// ran past the lap's end, so the cars re-spaced behind it land a hair behind where they were. That is a nudge back,
     /// not a lap forward; swept as a lap it walked every car round the whole track in one frame.
@@ -72,6 +68,10 @@ public sealed class PathSweep
         return MathF.Abs(forward - meant) <= MathF.Abs(forward - length - meant) ? forward : 0f;
     }
 
+    /// <summary>
+    /// ((way % length) + length) % length to the last bit, without the two float remainders for a way of less than a lap,
+    /// which is every frame's: the remainder of such a way is the way itself, and the sum then lies within two laps.
+    /// </summary>
     internal static float AroundLap(float way, float length)
     {
         if (!(MathF.Abs(way) < length)) return ((way % length) + length) % length;
